@@ -1,0 +1,65 @@
+using Engine.Scene;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Templates and scenes by name. Templates are detached scene object trees; level templates may be
+/// registered lazily and are then built on first use. Scenes are built afresh at every load.
+/// </summary>
+public sealed class ContentCatalog
+{
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneObject>> _lazyTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _scenes = new(StringComparer.Ordinal);
+
+    /// <summary>The scene the program starts with.</summary>
+    public string? FirstScene { get; set; }
+
+    public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    public IEnumerable<string> TemplateNames => _templates.Keys.Concat(_lazyTemplates.Keys).Distinct();
+
+    public void AddTemplate(string name, SceneObject template)
+    {
+        if (template.World != null)
+        {
+            throw new InvalidOperationException($"Template '{name}' must be a detached object, not one in a world.");
+        }
+
+        _templates[name] = template;
+    }
+
+    public void AddLazyTemplate(string name, Func<SceneObject> load) => _lazyTemplates[name] = load;
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name) || _lazyTemplates.ContainsKey(name);
+
+    public bool IsTemplateLoaded(string name) => _templates.ContainsKey(name);
+
+    public SceneObject GetTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+
+        if (_lazyTemplates.TryGetValue(name, out var load))
+        {
+            t = load();
+            _templates[name] = t;
+            return t;
+        }
+
+        throw new ContentException($"There is no template named '{name}'.");
+    }
+
+    public void AddScene(string name, Func<IReadOnlyList<SceneObject>> build)
+    {
+        _scenes[name] = build;
+        FirstScene ??= name;
+    }
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    public IReadOnlyList<SceneObject> BuildScene(string name) =>
+        _scenes.TryGetValue(name, out var build) ? build() : throw new ContentException($"There is no scene named '{name}'.");
+}

@@ -1,0 +1,9 @@
+namespace Engine.Services;
+
+public enum BackgroundLoadingPriority
+{
+    Low,
+    BelowNormal,
+    Normal,
+    High,
+}

@@ -1,0 +1,9 @@
+namespace Engine.Services;
+
+public enum HapticImpulse
+{
+    Light,
+    Medium,
+    Heavy,
+    Selection,
+}

@@ -1,0 +1,61 @@
+namespace Engine.Timing;
+
+/// <summary>
+/// The clocks a frame sees: real time since start, frame delta (scaled and unscaled), frame count
+/// and the local wall clock. Read by components through their world.
+/// </summary>
+public sealed class FrameClock
+{
+    private readonly ITimeSource _source;
+    private readonly double _origin;
+    private double _lastReal;
+
+    public FrameClock(ITimeSource source)
+    {
+        _source = source;
+        _origin = source.RealSeconds;
+        _lastReal = _origin;
+        WallClockTicks = source.WallClockTicks;
+    }
+
+    public ITimeSource Source => _source;
+
+    /// <summary>Longest frame delta handed to frame-based code; longer frames are slowed down.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Monotonic seconds since the world started, read at the start of the frame.</summary>
+    public float RealTimeSinceStart { get; private set; }
+
+    /// <summary>Seconds of the current frame, scaled by <see cref="TimeScale"/> and capped.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of the current frame, unscaled and capped.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time since start.</summary>
+    public float Time { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Frames started so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The local wall clock in 100 ns ticks, read at the start of the frame.</summary>
+    public long WallClockTicks { get; private set; }
+
+    /// <summary>Real time now, between frames too (monotonic float seconds).</summary>
+    public float RealTimeNow => (float)(_source.RealSeconds - _origin);
+
+    internal void BeginFrame()
+    {
+        var now = _source.RealSeconds;
+        var delta = (float)Math.Max(0, now - _lastReal);
+        _lastReal = now;
+        UnscaledDeltaTime = Math.Min(delta, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        Time += DeltaTime;
+        RealTimeSinceStart = (float)(now - _origin);
+        WallClockTicks = _source.WallClockTicks;
+        FrameCount++;
+    }
+}

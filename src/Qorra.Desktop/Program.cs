@@ -1,0 +1,2 @@
+Console.WriteLine("Qorra: the game flow is being assembled.");
+return 0;

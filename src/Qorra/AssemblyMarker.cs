@@ -1,0 +1,1 @@
+namespace Qorra; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace ZuntCommon; internal static class AssemblyMarker { }
