@@ -71,6 +71,9 @@ public sealed partial class World
 
     public IPublisherSdk Publisher { get; set; } = new NullPublisherSdk();
 
+    /// <summary>Layers, tags, the collision matrix and input axes.</summary>
+    public Settings.ProjectSettings Settings { get; set; } = new();
+
     /// <summary>Templates and scenes by name.</summary>
     public ContentCatalog Content { get; set; } = new();
 
