@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+
+namespace Engine.Tests.Rendering;
+
+public class ShapeRenderersAreListedOnlyWhileDrawable
+{
+    [Fact]
+    public void DeactivatingDisablingAndDestroyingTakeAShapeOffTheList()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var parent = world.CreateObject("parent");
+        var child = world.CreateObject("child", parent.Transform);
+        var shape = child.AddComponent<ShapeRenderer>();
+        world.Step(0.016f);
+        Assert.Contains(shape, world.Rendering.Shapes);
+
+        parent.SetActive(false);
+        Assert.DoesNotContain(shape, world.Rendering.Shapes);
+        parent.SetActive(true);
+        shape.Enabled = false;
+        Assert.DoesNotContain(shape, world.Rendering.Shapes);
+        shape.Enabled = true;
+        Assert.Single(world.Rendering.Shapes);
+
+        world.Destroy(parent);
+        world.Step(0.016f);
+        Assert.Empty(world.Rendering.Shapes);
+    }
+
+    [Fact]
+    public void OwnMaterialIsACopySoTheSharedPaletteEntryStaysAsItWas()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var shared = new Material("grass", Color.Green);
+        var a = world.CreateObject("a").AddComponent<ShapeRenderer>();
+        var b = world.CreateObject("b").AddComponent<ShapeRenderer>();
+        a.material = shared;
+        b.material = shared;
+
+        a.OwnMaterial.mainTextureOffset = new Vector2(0.5f, 0);
+        a.OwnMaterial.color = Color.Red;
+
+        Assert.Same(a.OwnMaterial, a.material);
+        Assert.Equal(Vector2.Zero, shared.mainTextureOffset);
+        Assert.Equal(Color.Green, b.DrawColor);
+        Assert.Equal(Color.Red, a.DrawColor);
+
+        var other = new Material("stone", Color.Black);
+        a.material = other;
+        Assert.NotSame(other, a.OwnMaterial);
+        Assert.Equal(Color.Black, a.OwnMaterial.color);
+    }
+
+    [Fact]
+    public void ShapeMatrixAppliesSizeThenRotationThenOffsetInsideTheObject()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var obj = world.CreateObject("o");
+        obj.Transform.Position = new Vector3(10, 0, 0);
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.size = new Vector3(2, 1, 1);
+        shape.rotation = new Vector3(0, 90, 0);
+        shape.offset = new Vector3(0, 1, 0);
+
+        var tip = Vector3.Transform(new Vector3(0.5f, 0, 0), shape.ShapeToWorld);
+
+        // The +x half-width of 1 turns to -z under a 90 degree yaw, then lifts by the offset.
+        Assert.Equal(10f, tip.X, 4);
+        Assert.Equal(1f, tip.Y, 4);
+        Assert.Equal(-1f, tip.Z, 4);
+    }
+}
