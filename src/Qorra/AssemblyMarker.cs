@@ -1,1 +1,0 @@
-namespace Qorra; internal static class AssemblyMarker { }

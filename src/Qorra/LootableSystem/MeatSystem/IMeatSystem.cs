@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Qorra.LootableSystem.MeatSystem;
+
+/// <summary>The meat spawner.</summary>
+public interface IMeatSystem
+{
+    /// <summary>A lootable meat piece lying at <paramref name="pos"/>.</summary>
+    ZLootableMeat Spawn(Vector3 pos);
+}

@@ -1,1 +1,0 @@
-namespace ZuntCommon; internal static class AssemblyMarker { }
