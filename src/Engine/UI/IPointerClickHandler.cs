@@ -1,0 +1,10 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Told when the pointer that went down on it is lifted without having been dragged. The receiver hit by the pointer passes the event to the first component
+/// implementing this interface on its own object or its nearest ancestor.
+/// </summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent eventData);
+}
