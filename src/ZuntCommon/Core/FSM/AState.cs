@@ -1,0 +1,34 @@
+namespace ZuntCommon.Core.FSM;
+
+/// <summary>The base of every state of an <see cref="Fsm{TContext}"/>; reaches its owner through <see cref="Context"/>.</summary>
+public abstract class AState<TContext>
+{
+    internal Fsm<TContext> _fsm = null!;
+
+    /// <summary>The machine's owner.</summary>
+    public TContext Context { get; private set; } = default!;
+
+    /// <summary>Ties the state to its machine and owner; the machine calls this before entering the state.</summary>
+    internal void Init(Fsm<TContext> fsm, TContext context)
+    {
+        _fsm = fsm;
+        Context = context;
+    }
+
+    /// <summary>One frame of this state, when the owner drives its machine.</summary>
+    public virtual void Update()
+    {
+    }
+
+    /// <summary>Leaving this state; cancel here whatever the state scheduled.</summary>
+    public virtual void Exit()
+    {
+    }
+
+    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/>.</summary>
+    protected void ChangeState<TState>() where TState : State<TContext>, new() => _fsm.ChangeState<TState>();
+
+    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/>.</summary>
+    protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
+        _fsm.ChangeState<TState, TArg>(arg);
+}
