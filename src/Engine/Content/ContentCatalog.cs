@@ -15,6 +15,9 @@ public sealed class ContentCatalog
     /// <summary>The scene the program starts with.</summary>
     public string? FirstScene { get; set; }
 
+    /// <summary>Named shared assets that content refers to by name.</summary>
+    public ContentAssets Assets { get; } = new();
+
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
     public IEnumerable<string> TemplateNames => _templates.Keys.Concat(_lazyTemplates.Keys).Distinct();

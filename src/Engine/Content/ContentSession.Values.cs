@@ -1,0 +1,404 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scene;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Content;
+
+internal sealed partial class ContentSession
+{
+    /// <summary>A field value of <paramref name="type"/> read from <paramref name="node"/>.</summary>
+    private object? ReadValue(YamlNode node, Type type, FileContext ctx)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+        {
+            return IsNull(node) ? null : ReadValue(node, underlying, ctx);
+        }
+
+        if (type == typeof(string))
+        {
+            return IsNull(node) ? null : ReadText(node, ctx, "text");
+        }
+
+        if (type == typeof(bool))
+        {
+            var text = ReadText(node, ctx, "true or false");
+            return text.ToLowerInvariant() switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw Fail(ctx, node, $"Expected true or false, found '{text}'."),
+            };
+        }
+
+        if (type.IsEnum)
+        {
+            return ReadEnum(node, type, ctx);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            return ReadNumber(node, type, ctx);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var f = ReadFloats(node, 2, 2, ctx, "[x, y]");
+            return new Vector2(f[0], f[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var f = ReadFloats(node, 3, 3, ctx, "[x, y, z]");
+            return new Vector3(f[0], f[1], f[2]);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var f = ReadFloats(node, 4, 4, ctx, "[x, y, z, w]");
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            var f = ReadFloats(node, 3, 3, ctx, "Euler angles in degrees [x, y, z]");
+            return MathX.Euler(f[0], f[1], f[2]);
+        }
+
+        if (type == typeof(Color))
+        {
+            return ReadColor(node, ctx);
+        }
+
+        if (type == typeof(LazyTemplate))
+        {
+            return ReadLazyTemplate(node, ctx);
+        }
+
+        if (typeof(IContentAsset).IsAssignableFrom(type))
+        {
+            return ReadAsset(node, type, ctx);
+        }
+
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return ReadReference(node, type, ctx);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var items = ReadItems(node, type.GetElementType()!, ctx);
+            var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in ReadItems(node, type.GetGenericArguments()[0], ctx))
+            {
+                list.Add(item);
+            }
+
+            return list;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            return ReadDictionary(node, type, ctx);
+        }
+
+        if (type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || typeof(IEnumerable).IsAssignableFrom(type))
+        {
+            throw Fail(ctx, node, $"A field of type {type.Name} cannot be set from content.");
+        }
+
+        if ((type.IsInterface || type.IsAbstract) && node is YamlMappingNode m && IsReference(m))
+        {
+            return ReadReference(node, type, ctx);
+        }
+
+        return ReadRecord(node, type, ctx);
+    }
+
+    private object ReadEnum(YamlNode node, Type type, FileContext ctx)
+    {
+        if (node is YamlSequenceNode seq && type.IsDefined(typeof(FlagsAttribute), false))
+        {
+            ulong bits = 0;
+            foreach (var item in seq.Children)
+            {
+                bits |= Convert.ToUInt64(ReadEnumMember(item, type, ctx), CultureInfo.InvariantCulture);
+            }
+
+            return Enum.ToObject(type, bits);
+        }
+
+        return ReadEnumMember(node, type, ctx);
+    }
+
+    private static object ReadEnumMember(YamlNode node, Type type, FileContext ctx)
+    {
+        var text = ReadText(node, ctx, $"a {type.Name} name");
+        foreach (var name in Enum.GetNames(type))
+        {
+            if (name == text)
+            {
+                return Enum.Parse(type, name);
+            }
+        }
+
+        throw Fail(ctx, node, $"'{text}' is not a {type.Name}; expected one of {string.Join(", ", Enum.GetNames(type))}.");
+    }
+
+    private static object ReadNumber(YamlNode node, Type type, FileContext ctx)
+    {
+        var text = ReadText(node, ctx, "a number");
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d)
+                || (type == typeof(float) && Math.Abs(d) > float.MaxValue))
+            {
+                throw Fail(ctx, node, $"Expected a number, found '{text}'.");
+            }
+
+            return type == typeof(float) ? (object)(float)d : d;
+        }
+
+        if (type == typeof(decimal))
+        {
+            return decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m)
+                ? m
+                : throw Fail(ctx, node, $"Expected a number, found '{text}'.");
+        }
+
+        if (type == typeof(char) || type == typeof(IntPtr) || type == typeof(UIntPtr))
+        {
+            throw Fail(ctx, node, $"A field of type {type.Name} cannot be set from content.");
+        }
+
+        if (!decimal.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+        {
+            throw Fail(ctx, node, $"Expected a whole number, found '{text}'.");
+        }
+
+        try
+        {
+            return Convert.ChangeType(whole, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            var min = type.GetField("MinValue")!.GetValue(null);
+            var max = type.GetField("MaxValue")!.GetValue(null);
+            throw Fail(ctx, node, $"{text} is out of range: expected a whole number from {min} to {max}.");
+        }
+    }
+
+    private static float[] ReadFloats(YamlNode node, int min, int max, FileContext ctx, string expected)
+    {
+        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+        {
+            throw Fail(ctx, node, $"Expected {expected}.");
+        }
+
+        var values = new float[seq.Children.Count];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = (float)ReadNumber(seq.Children[i], typeof(float), ctx);
+        }
+
+        return values;
+    }
+
+    private static Color ReadColor(YamlNode node, FileContext ctx)
+    {
+        if (node is YamlSequenceNode)
+        {
+            var f = ReadFloats(node, 3, 4, ctx, "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a] from 0 to 1");
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+
+        var text = ReadText(node, ctx, "a colour \"#rrggbb\"");
+        return Color.TryParseHex(text, out var color)
+            ? color
+            : throw Fail(ctx, node, $"Expected a colour \"#rrggbb\" or \"#rrggbbaa\", found '{text}'.");
+    }
+
+    private LazyTemplate? ReadLazyTemplate(YamlNode node, FileContext ctx)
+    {
+        if (IsNull(node))
+        {
+            return null;
+        }
+
+        var nameNode = node is YamlMappingNode m && m.Children.Count == 1 && m.Children.TryGetValue(new YamlScalarNode("template"), out var n) ? n : node;
+        var name = ReadText(nameNode, ctx, "a template name");
+        return TemplateExists(name) ? new LazyTemplate(name) : throw Fail(ctx, nameNode, $"There is no template named '{name}'.");
+    }
+
+    private IContentAsset? ReadAsset(YamlNode node, Type type, FileContext ctx)
+    {
+        if (IsNull(node))
+        {
+            return null;
+        }
+
+        var name = ReadText(node, ctx, $"the name of a {type.Name}");
+        return _catalog.Assets.Find(type, name) ?? throw Fail(ctx, node, $"There is no {type.Name} named '{name}'.");
+    }
+
+    private object? ReadReference(YamlNode node, Type type, FileContext ctx)
+    {
+        if (IsNull(node))
+        {
+            return null;
+        }
+
+        if (node is not YamlMappingNode map || !IsReference(map))
+        {
+            throw Fail(ctx, node, $"Expected {{ ref: path/of/object }} or {{ template: Name }} for a {type.Name}.");
+        }
+
+        var (key, value) = map.Children.First();
+        var text = ReadText(value, ctx, key.ToString() == "ref" ? "an object path" : "a template name");
+        SceneObject target;
+        string what;
+        if (key.ToString() == "ref")
+        {
+            target = ResolvePath(text, value, ctx);
+            what = $"'{text}'";
+        }
+        else
+        {
+            target = GetTemplate(text, value, ctx, nesting: false);
+            what = $"template '{text}'";
+        }
+
+        if (type == typeof(SceneObject))
+        {
+            return target;
+        }
+
+        if (type == typeof(Transform))
+        {
+            return target.Transform;
+        }
+
+        return FindComponent(target, type) ?? throw Fail(ctx, value, $"{what} has no {type.Name} component.");
+    }
+
+    private List<object?> ReadItems(YamlNode node, Type elementType, FileContext ctx)
+    {
+        var items = new List<object?>();
+        if (IsNull(node))
+        {
+            return items;
+        }
+
+        if (node is not YamlSequenceNode seq)
+        {
+            throw Fail(ctx, node, $"Expected a list of {elementType.Name} ([a, b] or lines starting with '- ').");
+        }
+
+        foreach (var item in seq.Children)
+        {
+            items.Add(ReadValue(item, elementType, ctx));
+        }
+
+        return items;
+    }
+
+    private object ReadDictionary(YamlNode node, Type type, FileContext ctx)
+    {
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        if (IsNull(node))
+        {
+            return dict;
+        }
+
+        var valueType = type.GetGenericArguments()[1];
+        foreach (var pair in Mapping(node, ctx, $"a mapping of name: {valueType.Name}").Children)
+        {
+            dict[Key(pair.Key, ctx)] = ReadValue(pair.Value, valueType, ctx);
+        }
+
+        return dict;
+    }
+
+    /// <summary>
+    /// A record: a mapping onto the public fields of the field's declared type, or of the
+    /// [ContentType] subtype that a 'type:' key names (when the record has no field called type).
+    /// </summary>
+    private object? ReadRecord(YamlNode node, Type declared, FileContext ctx)
+    {
+        if (IsNull(node) && !declared.IsValueType)
+        {
+            return null;
+        }
+
+        var map = Mapping(node, ctx, $"a {declared.Name} record");
+        var concrete = declared;
+        var typed = false;
+        if (ContentFields.Find(declared, "type") == null && map.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode))
+        {
+            var name = ReadText(typeNode, ctx, "a type name");
+            concrete = _types.Find(name) ?? throw Fail(ctx, typeNode, $"Unknown type '{name}'{Suggest(name)}; expected a class marked [ContentType].");
+            if (!declared.IsAssignableFrom(concrete) || concrete.IsAbstract)
+            {
+                throw Fail(ctx, typeNode, $"{name} is not a kind of {declared.Name}.");
+            }
+
+            typed = true;
+        }
+
+        if (concrete.IsInterface || concrete.IsAbstract)
+        {
+            throw Fail(ctx, node, $"A {declared.Name} needs 'type: Name' naming a [ContentType] class that is one.");
+        }
+
+        if (!concrete.IsValueType && concrete.GetConstructor(Type.EmptyTypes) == null)
+        {
+            throw Fail(ctx, node, $"{concrete.Name} cannot be made from content: it has no constructor without arguments.");
+        }
+
+        var record = Activator.CreateInstance(concrete)!;
+        ApplyFields(record, map, ctx, typed ? "type" : null);
+        return record;
+    }
+
+    private int ReadLayer(YamlNode node, FileContext ctx)
+    {
+        var text = ReadText(node, ctx, "a layer name or index");
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+        {
+            return index <= 31 ? index : throw Fail(ctx, node, $"Layer {index} is out of range: layers are 0 to 31.");
+        }
+
+        var layer = Settings.LayerIndex(text);
+        return layer >= 0 ? layer : throw Fail(ctx, node, $"Unknown layer '{text}'; layers are named in project.yaml.");
+    }
+
+    private string ReadTag(YamlNode node, FileContext ctx)
+    {
+        var text = ReadText(node, ctx, "a tag");
+        return Settings.Tags.Contains(text) ? text : throw Fail(ctx, node, $"Unknown tag '{text}'; expected one of {string.Join(", ", Settings.Tags)}.");
+    }
+
+    private static bool IsReference(YamlMappingNode map) =>
+        map.Children.Count == 1 && map.Children.First().Key is YamlScalarNode { Value: "ref" or "template" };
+
+    private static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any, Value: null or "" or "~" or "null" or "Null" or "NULL" };
+
+    private static string ReadText(YamlNode node, FileContext ctx, string expected) =>
+        node is YamlScalarNode { Value: { } s } && !IsNull(node) ? s : throw Fail(ctx, node, $"Expected {expected}.");
+}

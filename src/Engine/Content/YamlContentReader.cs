@@ -1,0 +1,153 @@
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Content;
+
+/// <summary>Reads one content file into YAML nodes, within <see cref="ContentLimits"/>.</summary>
+internal static class YamlContentReader
+{
+    /// <summary>The root node of the file's single document; <paramref name="file"/> names it in errors.</summary>
+    public static YamlNode Read(string fullPath, string file)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(fullPath);
+            if (!info.Exists)
+            {
+                throw new ContentException("The file does not exist.", file);
+            }
+
+            if (info.Length > ContentLimits.MaxFileBytes)
+            {
+                throw new ContentException($"The file is {info.Length} bytes; content files may be at most {ContentLimits.MaxFileBytes} bytes.", file);
+            }
+
+            text = File.ReadAllText(fullPath);
+        }
+        catch (IOException ex)
+        {
+            throw new ContentException($"The file could not be read: {ex.Message}", file, 0, ex);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new ContentException($"The file could not be read: {ex.Message}", file, 0, ex);
+        }
+
+        return Parse(text, file);
+    }
+
+    /// <summary>Parses YAML text; the checks run on the event stream first, before any node is built.</summary>
+    public static YamlNode Parse(string text, string file)
+    {
+        if (text.Length > ContentLimits.MaxFileBytes)
+        {
+            throw new ContentException($"The text is longer than {ContentLimits.MaxFileBytes} characters.", file);
+        }
+
+        try
+        {
+            Scan(text, file);
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            if (stream.Documents.Count == 0)
+            {
+                throw new ContentException("The file is empty; expected a YAML mapping.", file, 1);
+            }
+
+            if (stream.Documents.Count > 1)
+            {
+                throw new ContentException("Expected one YAML document per file, found several.", file, (int)stream.Documents[1].RootNode.Start.Line);
+            }
+
+            var root = stream.Documents[0].RootNode;
+            CheckExpandedSize(root, file);
+            return root;
+        }
+        catch (YamlException ex)
+        {
+            throw new ContentException($"YAML syntax error: {Clean(ex.Message)}", file, (int)ex.Start.Line, ex);
+        }
+    }
+
+    // The node model is built recursively and shares aliased nodes, so depth and alias count are
+    // checked on the flat event stream, and the expanded size is counted once per shared node.
+    private static void Scan(string text, string file)
+    {
+        var parser = new Parser(new StringReader(text));
+        var depth = 0;
+        var aliases = 0;
+        while (parser.MoveNext())
+        {
+            switch (parser.Current)
+            {
+                case MappingStart or SequenceStart:
+                    if (++depth > ContentLimits.MaxDepth)
+                    {
+                        throw new ContentException($"Nesting deeper than {ContentLimits.MaxDepth} levels.", file, (int)parser.Current.Start.Line);
+                    }
+
+                    break;
+                case MappingEnd or SequenceEnd:
+                    depth--;
+                    break;
+                case AnchorAlias alias:
+                    if (++aliases > ContentLimits.MaxAliases)
+                    {
+                        throw new ContentException($"More than {ContentLimits.MaxAliases} YAML aliases (the last was *{alias.Value}); content files may use only a few.", file, (int)alias.Start.Line);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static void CheckExpandedSize(YamlNode root, string file)
+    {
+        var sizes = new Dictionary<YamlNode, long>(ReferenceEqualityComparer.Instance);
+        if (Size(root, sizes, file) > ContentLimits.MaxExpandedNodes)
+        {
+            throw new ContentException($"The file expands to more than {ContentLimits.MaxExpandedNodes} values once its aliases are followed.", file, (int)root.Start.Line);
+        }
+    }
+
+    private static long Size(YamlNode node, Dictionary<YamlNode, long> sizes, string file)
+    {
+        if (sizes.TryGetValue(node, out var known))
+        {
+            // -1 marks a node whose size is being counted: an alias inside its own anchor.
+            return known >= 0 ? known : throw new ContentException("A YAML alias refers to a node that contains it.", file, (int)node.Start.Line);
+        }
+
+        sizes[node] = -1;
+        long size = 1;
+        switch (node)
+        {
+            case YamlSequenceNode seq:
+                foreach (var child in seq.Children)
+                {
+                    size = Math.Min(size + Size(child, sizes, file), long.MaxValue / 4);
+                }
+
+                break;
+            case YamlMappingNode map:
+                foreach (var pair in map.Children)
+                {
+                    size = Math.Min(size + Size(pair.Key, sizes, file) + Size(pair.Value, sizes, file), long.MaxValue / 4);
+                }
+
+                break;
+        }
+
+        sizes[node] = size;
+        return size;
+    }
+
+    private static string Clean(string message)
+    {
+        // YamlDotNet prefixes positions of its own; the file and line come first in ours.
+        var i = message.IndexOf("): ", StringComparison.Ordinal);
+        return message.StartsWith('(') && i > 0 ? message[(i + 3)..] : message;
+    }
+}
