@@ -227,8 +227,13 @@ internal sealed partial class ContentSession
             }
             catch
             {
-                // A half-built tree must not be handed out by a later request.
+                // A half-built tree must not be handed out by a later request; a level file is read again.
                 entry.Root = null;
+                if (entry.Lazy)
+                {
+                    entry.Node = null;
+                }
+
                 throw;
             }
 
