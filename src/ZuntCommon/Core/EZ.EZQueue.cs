@@ -1,0 +1,170 @@
+using Engine.Scene;
+
+namespace ZuntCommon.Core;
+
+public sealed partial class EZ
+{
+    /// <summary>
+    /// One sequential queue of timed tasks on an absolute timeline: time left over when a task
+    /// finishes is carried into the next, so a chain keeps its total duration even when frames are
+    /// long. Add the tasks in the frame the queue is made; a queue its runner finds empty ends.
+    /// </summary>
+    public sealed partial class EZQueue
+    {
+        private readonly EZ _runner;
+        private readonly Queue<EZTask> _queue = new();
+        private EZTask? _current;
+        private float _spawnTime;
+        private bool _isLooped;
+        private bool _attached;
+
+        internal EZQueue(SceneObject host)
+        {
+            _runner = host.GetOrAddComponent<EZ>();
+            _runner.Attach(this);
+            _spawnTime = _runner.ClockNow();
+            _attached = true;
+        }
+
+        /// <summary>False once the queue has ended, been killed or forwarded.</summary>
+        public bool IsAttached => _attached;
+
+        /// <summary>Appends a task of <paramref name="duration"/> seconds whose action receives the progress.</summary>
+        public EZQueue Tween(float duration, Action<float>? action)
+        {
+            // A negative or undefined duration would run the timeline backwards.
+            _queue.Enqueue(new EZTask(duration > 0f ? duration : 0f, action, null));
+            return this;
+        }
+
+        /// <summary>A tween of 0.3 s.</summary>
+        public EZQueue Tween(Action<float>? action) => Tween(0.3f, action);
+
+        /// <summary>Appends a task of no duration that calls <paramref name="action"/> once when it completes.</summary>
+        public EZQueue Call(Action? action)
+        {
+            _queue.Enqueue(new EZTask(0f, null, action));
+            return this;
+        }
+
+        /// <summary>Appends a task of <paramref name="duration"/> seconds that does nothing.</summary>
+        public EZQueue Delay(float duration)
+        {
+            _queue.Enqueue(new EZTask(duration > 0f ? duration : 0f, null, null));
+            return this;
+        }
+
+        /// <summary>
+        /// Appends a task that lasts until <paramref name="condition"/> returns true (asked once per
+        /// frame); the next task starts on the following frame, timed from that moment.
+        /// </summary>
+        public EZQueue Wait(Func<bool> condition)
+        {
+            ArgumentNullException.ThrowIfNull(condition);
+            _queue.Enqueue(new EZTask(float.MaxValue, _ =>
+            {
+                if (condition())
+                {
+                    _spawnTime = _runner._realTime;
+                    _current = null;
+                }
+            }, null));
+            return this;
+        }
+
+        /// <summary>From this task on, every task that completes is appended again: the rest repeats for ever.</summary>
+        public EZQueue Loop()
+        {
+            _queue.Enqueue(new EZTask(0f, _ => _isLooped = true, null));
+            return this;
+        }
+
+        /// <summary>Stops at once: the task in progress gets no final call and the rest is discarded.</summary>
+        public void Kill()
+        {
+            if (!_attached)
+            {
+                return;
+            }
+
+            Detach();
+            _queue.Clear();
+            _current = null;
+        }
+
+        /// <summary>
+        /// Stops, then calls every task not yet started, in order, once with progress 1; the task in
+        /// progress is abandoned. Errors are not caught: one stops the forwarding and reaches the caller.
+        /// </summary>
+        public void Forward()
+        {
+            Detach();
+            _current = null;
+            while (_queue.Count > 0)
+            {
+                _queue.Dequeue().Run(1f);
+            }
+        }
+
+        internal void Update()
+        {
+            while (true)
+            {
+                if (_current == null)
+                {
+                    if (_queue.Count == 0)
+                    {
+                        Detach();
+                        return;
+                    }
+
+                    _current = _queue.Dequeue();
+                }
+
+                var task = _current;
+                var elapsed = _runner._realTime - _spawnTime;
+                if (elapsed < task.Duration)
+                {
+                    Tick(task, elapsed / task.Duration);
+                    return;
+                }
+
+                Tick(task, 1f);
+                if (!_attached)
+                {
+                    // The action killed or forwarded its own queue.
+                    return;
+                }
+
+                _spawnTime += task.Duration;
+                if (_isLooped)
+                {
+                    _queue.Enqueue(task);
+                }
+
+                _current = null;
+            }
+        }
+
+        private void Tick(EZTask task, float progress)
+        {
+            try
+            {
+                task.Run(progress);
+            }
+            catch (Exception error)
+            {
+                _runner.ReportError(error);
+            }
+        }
+
+        private void Detach()
+        {
+            if (_attached)
+            {
+                _attached = false;
+                _runner.MarkDetached();
+            }
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace ZuntCommon.Core;
+
+public sealed partial class EZ
+{
+    public sealed partial class EZQueue
+    {
+        /// <summary>One timed step of a queue.</summary>
+        public sealed class EZTask
+        {
+            private readonly Action? _call;
+
+            internal EZTask(float duration, Action<float>? action, Action? call)
+            {
+                Duration = duration;
+                Action = action;
+                _call = call;
+            }
+
+            /// <summary>Seconds the task lasts.</summary>
+            public float Duration { get; }
+
+            /// <summary>Told the progress every frame the task runs; may be none.</summary>
+            public Action<float>? Action { get; }
+
+            // A call needs no wrapper closure: it only ever completes, so any tick is its one call.
+            internal void Run(float progress)
+            {
+                if (Action != null)
+                {
+                    Action(progress);
+                }
+                else
+                {
+                    _call?.Invoke();
+                }
+            }
+        }
+    }
+}
