@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Scene;
+using ZuntCommon.Core.MVVM;
+
+namespace ZuntCommon.Utils.Camera;
+
+/// <summary>
+/// The main camera's model: each frame, after all game logic, it closes the fraction
+/// unscaled delta × speed of the gap to the current state's rotation, focus point and distance,
+/// and looks straight at the focus from that distance. A cut-away state shown with
+/// <see cref="ShowState"/> replaces the main state for some real seconds.
+/// </summary>
+[ContentType]
+[ExecutionOrder(1000)]
+public sealed class ModelCamera : Component, IViewModel, ICamera, ILateUpdate
+{
+    public Vector3 focusPoint;
+
+    public float distance = 10f;
+
+    public CameraState mainState = new();
+
+    public CameraState? tempState;
+
+    public global::Engine.Rendering.Camera? uiCamera;
+
+    private readonly Action _endCutAway;
+
+    public ModelCamera()
+    {
+        _endCutAway = EndCutAway;
+    }
+
+    /// <summary>The camera on the model's own object, found at creation.</summary>
+    public global::Engine.Rendering.Camera Camera { get; private set; } = null!;
+
+    /// <summary>The cut-away state while one is shown, else the main state.</summary>
+    public CameraState CurrentState => tempState ?? mainState;
+
+    public CameraState State
+    {
+        get => mainState;
+        set => mainState = value;
+    }
+
+    public global::Engine.Rendering.Camera UiCamera => uiCamera!;
+
+    protected override void OnCreate()
+    {
+        Camera = GetComponent<global::Engine.Rendering.Camera>()!;
+        ObservableService<ICamera>.Register(this);
+        SceneObject.MarkSurviveSceneLoads();
+    }
+
+    /// <summary>
+    /// Shows <paramref name="state"/> for <paramref name="duration"/> real seconds. The end of every
+    /// cut-away clears whichever one is shown then, so an earlier timer cuts a later one short.
+    /// </summary>
+    public void ShowState(CameraState state, float duration)
+    {
+        tempState = state;
+        if (state == null || duration <= 0f)
+        {
+            tempState = null;
+            return;
+        }
+
+        World.After(duration, _endCutAway);
+    }
+
+    public void OnLateUpdate()
+    {
+        var s = CurrentState;
+        var target = s?.target;
+        if (s == null || target == null || target.IsDestroyed || target.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var k = World.Time.UnscaledDeltaTime * s.speed;
+        var k01 = Math.Clamp(k, 0f, 1f);
+        var t = Transform;
+        t.Rotation = NlerpUnclamped(t.Rotation, s.rotationOffset, k);
+        focusPoint += (target.Position + s.positionOffset - focusPoint) * k01;
+        distance += (s.distance - distance) * k01;
+        t.Position = focusPoint - t.Forward * distance;
+    }
+
+    private void EndCutAway() => tempState = null;
+
+    private static Quaternion NlerpUnclamped(Quaternion from, Quaternion to, float k)
+    {
+        // Take the short way round: q and -q are the same rotation.
+        if (Quaternion.Dot(from, to) < 0f)
+        {
+            to = Quaternion.Negate(to);
+        }
+
+        var q = new Quaternion(
+            from.X + (to.X - from.X) * k,
+            from.Y + (to.Y - from.Y) * k,
+            from.Z + (to.Z - from.Z) * k,
+            from.W + (to.W - from.W) * k);
+        return q.LengthSquared() < 1e-12f ? to : Quaternion.Normalize(q);
+    }
+}

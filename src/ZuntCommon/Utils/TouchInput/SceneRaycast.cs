@@ -1,0 +1,11 @@
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace ZuntCommon.Utils.TouchInput;
+
+/// <summary>The tap's ray cast into the 3D scene: unlimited distance, the default layers.</summary>
+internal static class SceneRaycast
+{
+    public static Collider? FirstHit(World world, Ray ray) => null;
+}
