@@ -1,0 +1,244 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The vertices of the low-poly unit shapes, three per triangle, wound so that the right-hand
+/// cross product of each triangle's edges points out of the shape. Boxes, spheres, cylinders,
+/// cones and planes are one unit across; a capsule is one across and two tall. Texture
+/// coordinates run around the shape (u) and up it (v), for surface patterns.
+/// </summary>
+public sealed class ShapeGeometry
+{
+    private const int Segments = 8;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+
+    private ShapeGeometry()
+    {
+    }
+
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    public IReadOnlyList<Vector3> Normals => _normals;
+
+    public IReadOnlyList<Vector2> TexCoords => _uvs;
+
+    public int TriangleCount => _positions.Count / 3;
+
+    public static ShapeGeometry Build(ShapeKind kind)
+    {
+        var g = new ShapeGeometry();
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                g.BuildBox();
+                break;
+            case ShapeKind.Sphere:
+                g.BuildSphere();
+                break;
+            case ShapeKind.Cylinder:
+                g.BuildCylinder(0.5f, 0.5f, 0.5f);
+                break;
+            case ShapeKind.Cone:
+                g.BuildCone();
+                break;
+            case ShapeKind.Capsule:
+                g.BuildCapsule();
+                break;
+            case ShapeKind.Plane:
+                g.BuildPlane();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "No geometry for this shape.");
+        }
+
+        return g;
+    }
+
+    /// <summary>A flat disc on y = 0 facing up, radius 0.5; u is 1 at the centre and 0 at the rim (shadow falloff).</summary>
+    public static ShapeGeometry BuildDisc(int segments = 12)
+    {
+        var g = new ShapeGeometry();
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = Ring(i, segments, 0.5f);
+            var a1 = Ring(i + 1, segments, 0.5f);
+            g.Tri(Vector3.Zero, a1, a0, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 0));
+        }
+
+        return g;
+    }
+
+    private void BuildBox()
+    {
+        // Each face: its outward normal n, and two in-plane axes u, v with u x v = n.
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+    }
+
+    private void Face(Vector3 n, Vector3 u, Vector3 v)
+    {
+        var c = n * 0.5f;
+        var p00 = c - u * 0.5f - v * 0.5f;
+        var p10 = c + u * 0.5f - v * 0.5f;
+        var p11 = c + u * 0.5f + v * 0.5f;
+        var p01 = c - u * 0.5f + v * 0.5f;
+        Tri(p00, p10, p11, n, n, n, new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1));
+        Tri(p00, p11, p01, n, n, n, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 1));
+    }
+
+    private void BuildPlane()
+    {
+        var n = Vector3.UnitY;
+        var a = new Vector3(-0.5f, 0, -0.5f);
+        var b = new Vector3(-0.5f, 0, 0.5f);
+        var c = new Vector3(0.5f, 0, 0.5f);
+        var d = new Vector3(0.5f, 0, -0.5f);
+        Tri(a, b, c, n, n, n, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1));
+        Tri(a, c, d, n, n, n, new Vector2(0, 0), new Vector2(1, 1), new Vector2(1, 0));
+    }
+
+    private void BuildSphere()
+    {
+        // An icosahedron with smooth normals: 20 triangles read as round under soft light.
+        var t = (1f + MathF.Sqrt(5f)) / 2f;
+        Vector3[] v =
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        int[] f =
+        {
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11,
+            1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9,
+            4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        };
+        for (var i = 0; i < f.Length; i += 3)
+        {
+            var a = Vector3.Normalize(v[f[i]]);
+            var b = Vector3.Normalize(v[f[i + 1]]);
+            var c = Vector3.Normalize(v[f[i + 2]]);
+            TriOutward(a * 0.5f, b * 0.5f, c * 0.5f, a, b, c, SphereUv(a), SphereUv(b), SphereUv(c));
+        }
+    }
+
+    private void BuildCylinder(float radiusBottom, float radiusTop, float halfHeight)
+    {
+        for (var i = 0; i < Segments; i++)
+        {
+            var b0 = Ring(i, Segments, radiusBottom) - Vector3.UnitY * halfHeight;
+            var b1 = Ring(i + 1, Segments, radiusBottom) - Vector3.UnitY * halfHeight;
+            var t0 = Ring(i, Segments, radiusTop) + Vector3.UnitY * halfHeight;
+            var t1 = Ring(i + 1, Segments, radiusTop) + Vector3.UnitY * halfHeight;
+            var n0 = Vector3.Normalize(Ring(i, Segments, 1f));
+            var n1 = Vector3.Normalize(Ring(i + 1, Segments, 1f));
+            var u0 = (float)i / Segments;
+            var u1 = (float)(i + 1) / Segments;
+            TriOutward(b0, b1, t1, n0, n1, n1, new Vector2(u0, 0), new Vector2(u1, 0), new Vector2(u1, 1));
+            TriOutward(b0, t1, t0, n0, n1, n0, new Vector2(u0, 0), new Vector2(u1, 1), new Vector2(u0, 1));
+        }
+
+        Cap(halfHeight, radiusTop, Vector3.UnitY);
+        Cap(-halfHeight, radiusBottom, -Vector3.UnitY);
+    }
+
+    private void Cap(float y, float radius, Vector3 n)
+    {
+        var first = Ring(0, Segments, radius) + Vector3.UnitY * y;
+        for (var i = 1; i < Segments - 1; i++)
+        {
+            var a = Ring(i, Segments, radius) + Vector3.UnitY * y;
+            var b = Ring(i + 1, Segments, radius) + Vector3.UnitY * y;
+            TriOutward(first, a, b, n, n, n, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        }
+    }
+
+    private void BuildCone()
+    {
+        var apex = new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < Segments; i++)
+        {
+            var b0 = Ring(i, Segments, 0.5f) - Vector3.UnitY * 0.5f;
+            var b1 = Ring(i + 1, Segments, 0.5f) - Vector3.UnitY * 0.5f;
+            var n0 = Vector3.Normalize(Ring(i, Segments, 1f) + Vector3.UnitY * 0.5f);
+            var n1 = Vector3.Normalize(Ring(i + 1, Segments, 1f) + Vector3.UnitY * 0.5f);
+            var nm = Vector3.Normalize(n0 + n1);
+            var u0 = (float)i / Segments;
+            var u1 = (float)(i + 1) / Segments;
+            TriOutward(b0, b1, apex, n0, n1, nm, new Vector2(u0, 0), new Vector2(u1, 0), new Vector2((u0 + u1) / 2, 1));
+        }
+
+        Cap(-0.5f, 0.5f, -Vector3.UnitY);
+    }
+
+    private void BuildCapsule()
+    {
+        const float r = 0.5f;
+        const float half = 0.5f;
+        var top = new Vector3(0, half + r, 0);
+        var bottom = new Vector3(0, -half - r, 0);
+        for (var i = 0; i < Segments; i++)
+        {
+            var e0 = Ring(i, Segments, r);
+            var e1 = Ring(i + 1, Segments, r);
+            var n0 = Vector3.Normalize(e0);
+            var n1 = Vector3.Normalize(e1);
+            var u0 = (float)i / Segments;
+            var u1 = (float)(i + 1) / Segments;
+            var t0 = e0 + Vector3.UnitY * half;
+            var t1 = e1 + Vector3.UnitY * half;
+            var b0 = e0 - Vector3.UnitY * half;
+            var b1 = e1 - Vector3.UnitY * half;
+            TriOutward(b0, b1, t1, n0, n1, n1, new Vector2(u0, 0.25f), new Vector2(u1, 0.25f), new Vector2(u1, 0.75f));
+            TriOutward(b0, t1, t0, n0, n1, n0, new Vector2(u0, 0.25f), new Vector2(u1, 0.75f), new Vector2(u0, 0.75f));
+            TriOutward(t0, t1, top, n0, n1, Vector3.UnitY, new Vector2(u0, 0.75f), new Vector2(u1, 0.75f), new Vector2(u0, 1));
+            TriOutward(b1, b0, bottom, n1, n0, -Vector3.UnitY, new Vector2(u1, 0.25f), new Vector2(u0, 0.25f), new Vector2(u0, 0));
+        }
+    }
+
+    private static Vector3 Ring(int i, int count, float radius)
+    {
+        var a = MathF.Tau * i / count;
+        return new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+    }
+
+    private static Vector2 SphereUv(Vector3 n) =>
+        new(0.5f + MathF.Atan2(n.Z, n.X) / MathF.Tau, 0.5f + MathF.Asin(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI);
+
+    /// <summary>Adds a triangle of a convex shape, swapping two corners when needed so it faces away from <paramref name="centre"/>.</summary>
+    private void TriOutward(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 centre = default)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(n, (a + b + c) / 3f - centre) < 0)
+        {
+            Tri(a, c, b, na, nc, nb, ua, uc, ub);
+        }
+        else
+        {
+            Tri(a, b, c, na, nb, nc, ua, ub, uc);
+        }
+    }
+
+    private void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        _positions.Add(a);
+        _positions.Add(b);
+        _positions.Add(c);
+        _normals.Add(na);
+        _normals.Add(nb);
+        _normals.Add(nc);
+        _uvs.Add(ua);
+        _uvs.Add(ub);
+        _uvs.Add(uc);
+    }
+}
