@@ -1,0 +1,390 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using Transform = Engine.Scene.Transform;
+using Camera = Engine.Rendering.Camera;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the world as the main camera sees it into a render texture at the render resolution:
+/// shapes batched by shape and material style (one instanced call each, colours per instance),
+/// then blob shadows, then camera-facing sprites.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const float ShadowLift = 0.02f;
+    private const float ShadowFadeHeight = 6f;
+
+    private readonly Shader _shader;
+    private readonly RMaterial _material;
+    private readonly Mesh[] _meshes;
+    private readonly Mesh _disc;
+    private readonly List<Batch> _batches = new();
+    private readonly Batch _shadows = new(default);
+    private readonly int _locViewPos;
+    private readonly int _locAmbient;
+    private readonly int _locSunDir;
+    private readonly int _locSunColor;
+    private readonly int _locFogColor;
+    private readonly int _locFogRange;
+    private readonly int _locMode;
+    private readonly int _locEmission;
+    private readonly int _locStripes;
+    private readonly int _locUvOffset;
+    private readonly SpriteTextures _sprites;
+    private RenderTexture2D _target;
+
+    public WorldRenderer(SpriteTextures sprites)
+    {
+        _sprites = sprites;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+        _locSunDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunDir");
+        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunColor");
+        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogRange");
+        _locMode = Raylib_cs.Raylib.GetShaderLocation(_shader, "mode");
+        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
+        _locStripes = Raylib_cs.Raylib.GetShaderLocation(_shader, "stripes");
+        _locUvOffset = Raylib_cs.Raylib.GetShaderLocation(_shader, "uvOffset");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+
+        var kinds = Enum.GetValues<ShapeKind>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            _meshes[(int)kind] = Upload(ShapeGeometry.Build(kind));
+        }
+
+        _disc = Upload(ShapeGeometry.BuildDisc());
+    }
+
+    /// <summary>The last drawn picture of the world.</summary>
+    public Texture2D Texture => _target.Texture;
+
+    /// <summary>The view and projection of the last drawn frame (System.Numerics form).</summary>
+    public Matrix4x4 LastView { get; private set; }
+
+    public Matrix4x4 LastProjection { get; private set; }
+
+    public bool HasView { get; private set; }
+
+    /// <summary>Draws the world into the render texture of the given size.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        EnsureTarget(width, height);
+        var camera = Camera.Main;
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
+        HasView = camera != null;
+        if (camera != null)
+        {
+            DrawFrom(world, camera, (float)width / height);
+        }
+
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        }
+
+        foreach (var mesh in _meshes)
+        {
+            Raylib_cs.Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib_cs.Raylib.UnloadMesh(_disc);
+        Raylib_cs.Raylib.UnloadShader(_shader);
+    }
+
+    internal static RColor ToRaylib(EColor c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void DrawFrom(World world, Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        var view = ViewMath.View(t.Position, t.Rotation);
+        var projection = camera.orthographic
+            ? ViewMath.Orthographic(camera.orthographicSize, aspect, camera.nearClip, camera.farClip)
+            : ViewMath.Perspective(camera.fieldOfView, aspect, camera.nearClip, camera.farClip);
+        LastView = view;
+        LastProjection = projection;
+
+        Collect(world, camera);
+
+        // BeginMode3D sets up depth and matrix state; the matrices are then replaced by ours.
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(world.Rendering.Lighting, t.Position);
+
+        // Opaque first, then blob shadows over the ground, then see-through shapes.
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            if (!_batches[i].Key.Transparent)
+            {
+                DrawBatch(_batches[i]);
+            }
+        }
+
+        if (_shadows.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            SetMode(LitShader.ModeShadow, 0, 0, Vector2.Zero);
+            Raylib_cs.Raylib.DrawMeshInstanced(_disc, _material, _shadows.Transforms, _shadows.Count);
+            Rlgl.EnableDepthMask();
+        }
+
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            if (_batches[i].Key.Transparent)
+            {
+                DrawBatch(_batches[i]);
+            }
+        }
+
+        DrawSprites(world, camera, t);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void Collect(World world, Camera camera)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Count = 0;
+        }
+
+        _shadows.Count = 0;
+        var lighting = world.Rendering.Lighting;
+        var shapes = world.Rendering.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!camera.DrawsLayer(shape.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var mat = shape.material;
+            var color = mat?.color ?? EColor.White;
+            if (color.A <= 0.001f)
+            {
+                continue;
+            }
+
+            var key = new BatchKey(
+                shape.shape,
+                mat?.unlit ?? false,
+                mat?.emission ?? 0f,
+                mat?.stripes ?? 0f,
+                mat?.mainTextureOffset ?? Vector2.Zero,
+                color.A < 0.999f);
+            var world4 = shape.ShapeToWorld;
+            BatchFor(key).Add(world4, color);
+
+            if (shape.castShadow)
+            {
+                AddShadow(world4, lighting);
+            }
+        }
+    }
+
+    private void AddShadow(Matrix4x4 shapeToWorld, SceneLighting lighting)
+    {
+        var centre = shapeToWorld.Translation;
+        var height = centre.Y - lighting.shadowPlaneHeight;
+        if (height < -0.5f)
+        {
+            return;
+        }
+
+        var fade = Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
+        var rx = new Vector3(shapeToWorld.M11, shapeToWorld.M12, shapeToWorld.M13).Length();
+        var rz = new Vector3(shapeToWorld.M31, shapeToWorld.M32, shapeToWorld.M33).Length();
+        var radius = MathF.Max(rx, rz) * 1.25f;
+        var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(centre.X, lighting.shadowPlaneHeight + ShadowLift, centre.Z);
+        _shadows.Add(m, new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade));
+    }
+
+    private Batch BatchFor(BatchKey key)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            if (_batches[i].Key == key)
+            {
+                return _batches[i];
+            }
+        }
+
+        var batch = new Batch(key);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+
+        SetMode(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
+        Raylib_cs.Raylib.DrawMeshInstanced(_meshes[(int)batch.Key.Shape], _material, batch.Transforms, batch.Count);
+    }
+
+    private void SetFrameUniforms(SceneLighting lighting, Vector3 eye)
+    {
+        SetVec3(_locViewPos, eye);
+        SetVec3(_locAmbient, Rgb(lighting.ambientColor));
+        var sun = lighting.sunDirection.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(lighting.sunDirection);
+        SetVec3(_locSunDir, sun);
+        SetVec3(_locSunColor, Rgb(lighting.sunColor));
+        SetVec3(_locFogColor, Rgb(lighting.fogColor));
+        var range = new Vector2(lighting.fogNear, lighting.fogFar);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &range, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetMode(int mode, float emission, float stripes, Vector2 offset)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locMode, &mode, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locStripes, &stripes, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locUvOffset, &offset, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    private void DrawSprites(World world, Camera camera, Transform eye)
+    {
+        var sprites = world.Rendering.Sprites;
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var right = eye.Right;
+        var up = eye.Up;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.sprite == null || !camera.DrawsLayer(s.SceneObject.Layer) || !_sprites.TryGet(s.sprite, out var texture, out var source))
+            {
+                continue;
+            }
+
+            var scale = s.Transform.LossyScale.Y;
+            var h = s.size * scale * 0.5f;
+            var w = h * s.sprite.Aspect;
+            var c = s.Transform.Position;
+            var tint = ToRaylib(s.color);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            var u0 = source.X / texture.Width;
+            var u1 = (source.X + source.Width) / texture.Width;
+            var v0 = source.Y / texture.Height;
+            var v1 = (source.Y + source.Height) / texture.Height;
+            Vertex(c - right * w + up * h, u0, v0);
+            Vertex(c - right * w - up * h, u0, v1);
+            Vertex(c + right * w - up * h, u1, v1);
+            Vertex(c + right * w + up * h, u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        }
+
+        _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static Mesh Upload(ShapeGeometry g)
+    {
+        var mesh = new Mesh(g.Positions.Count, g.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < g.Positions.Count; i++)
+        {
+            v[i] = g.Positions[i];
+            n[i] = g.Normals[i];
+            uv[i] = g.TexCoords[i];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private readonly record struct BatchKey(ShapeKind Shape, bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent);
+
+    private sealed class Batch
+    {
+        public Batch(BatchKey key) => Key = key;
+
+        public BatchKey Key { get; }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 shapeToWorld, EColor color)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            // raylib reads the transposed matrix; its bottom row is free for the colour.
+            var m = Matrix4x4.Transpose(shapeToWorld);
+            m.M41 = color.R;
+            m.M42 = color.G;
+            m.M43 = color.B;
+            m.M44 = color.A;
+            Transforms[Count++] = m;
+        }
+    }
+}
