@@ -152,7 +152,7 @@ internal sealed partial class ContentSession
                     var entries = pair.Value;
                     Step(ctx, pair.Key, () =>
                     {
-                        var type = _types.Find(typeName);
+                        var type = AssetType(typeName);
                         if (type == null || !typeof(IContentAsset).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
                         {
                             throw Fail(ctx, pair.Key, $"Unknown asset type '{typeName}'{Suggest(typeName)}; expected an IContentAsset class marked [ContentType].");
@@ -201,6 +201,18 @@ internal sealed partial class ContentSession
                 shorthand.SetValue(asset, ReadValue(node, shorthand.FieldType, ctx));
             });
         }
+    }
+
+    /// <summary>An asset type by its content name, or by its lower-case plural ("materials" for Material).</summary>
+    private Type? AssetType(string key)
+    {
+        var type = _types.Find(key);
+        if (type == null && key.Length > 1 && char.IsLower(key[0]) && key[^1] == 's')
+        {
+            type = _types.Find(char.ToUpperInvariant(key[0]) + key[1..^1]);
+        }
+
+        return type;
     }
 
     private object MakeAsset(Type type, string name, YamlNode at, FileContext ctx)

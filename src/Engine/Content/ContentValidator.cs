@@ -24,6 +24,12 @@ public sealed class ContentValidator
     /// </summary>
     public IReadOnlyList<ContentException> Validate(string folder, ContentCatalog? catalog = null)
     {
+        // Components may reach the current world while they are constructed; a lone check has none.
+        if (Scene.World.CurrentOrNull == null)
+        {
+            _ = new Scene.World(new Timing.ManualTimeSource(), 1);
+        }
+
         var session = new ContentSession(_types, folder, catalog ?? new ContentCatalog(), collect: true);
         session.LoadAll();
         session.CheckAllTemplates();

@@ -36,6 +36,12 @@ public static class ContentTestTypes
         public float distance = 10;
     }
 
+    public struct Span
+    {
+        public float min;
+        public float max;
+    }
+
     public abstract class Step
     {
         public float duration;
@@ -75,6 +81,8 @@ public static class ContentTestTypes
         public Vector2 size;
         public int? limit;
         public string label = "";
+        public Span range;
+        public Dictionary<string, int> prizes = new();
 
         [FormerlyNamed("velocity")]
         public float pace;

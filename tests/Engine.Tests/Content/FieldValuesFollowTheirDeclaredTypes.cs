@@ -51,6 +51,8 @@ public class FieldValuesFollowTheirDeclaredTypes
                 limit: 5
                 label: "#not a comment"
                 levels: ~
+                range: { min: -1, max: 2 }
+                prizes: { gold: 3, "silver coin": 1 }
             """);
 
         Assert.Equal(Senses.Sight | Senses.Hearing, s.senses);
@@ -65,6 +67,10 @@ public class FieldValuesFollowTheirDeclaredTypes
         Assert.Equal("#not a comment", s.label);
         Assert.NotNull(s.levels);
         Assert.Empty(s.levels);
+        Assert.Equal(-1f, s.range.min);
+        Assert.Equal(2f, s.range.max);
+        Assert.Equal(3, s.prizes["gold"]);
+        Assert.Equal(1, s.prizes["silver coin"]);
     }
 
     [Fact]
