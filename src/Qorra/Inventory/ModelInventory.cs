@@ -1,0 +1,68 @@
+using Engine.Content;
+using Engine.Scene;
+using Qorra.Tutorial;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.Inventory;
+
+/// <summary>
+/// What the hero owns and carries: coins, followers and meat (persisted), the two carrying
+/// limits, and the coin counter's text. The only place coins are spent.
+/// </summary>
+[ContentType]
+public sealed class ModelInventory : Component, IInventory
+{
+    private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
+    private readonly Action<int> _coinsListener;
+    private int _labelCoins = int.MinValue;
+    private string? _label;
+
+    public ModelInventory() => _coinsListener = CoinsListeners;
+
+    public ObservableData<int> Coins { get; } = new(0);
+
+    public ObservableData<int> Followers { get; } = new(0);
+
+    public ObservableData<int> PiecesOfMeat { get; } = new(0);
+
+    public ObservableData<int> PlayerStackFollowers { get; } = new(999);
+
+    public ObservableData<int> PlayerStackMeat { get; } = new(999);
+
+    public ObservableData<string> CoinsLabel { get; } = new(null!);
+
+    protected override void OnCreate()
+    {
+        ObservableService<IInventory>.Register(this, "__default");
+        ObservableUtils.ConnectPref(Coins, "coins", 0);
+        ObservableUtils.ConnectPref(Followers, "Followers", 0);
+        ObservableUtils.ConnectPref(PiecesOfMeat, "PiecesOfMeat", 0);
+        Coins.Bind(_coinsListener);
+        Coins.Touch();
+    }
+
+    public bool TryPay(int amount)
+    {
+        if (Coins.Value < amount)
+        {
+            return false;
+        }
+
+        Coins.Value -= amount;
+        return true;
+    }
+
+    private void CoinsListeners(int coins)
+    {
+        // The label is set on every notification; its text is formatted only when the count changed.
+        if (coins != _labelCoins || CoinsLabel.Value == null)
+        {
+            _labelCoins = coins;
+            _label = coins + " <sprite name=coin>";
+        }
+
+        CoinsLabel.Value = _label!;
+        _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.CollectCoins, Coins.Value));
+    }
+
+}
