@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Effects;
+using ZuntCommon.Core;
+
+namespace ZuntCommon.Utils.Pooling;
+
+/// <summary>
+/// A pool of one particle effect template whose instances return themselves once the template's
+/// main duration has passed in real time; callers never return them.
+/// </summary>
+public sealed class ParticlePool
+{
+    /// <summary>Every particle pool, by template; entries are never removed in play.</summary>
+    public static readonly Dictionary<ParticleEffect, ParticlePool> Pools = CreatePools();
+
+    private readonly float _timeout;
+    private readonly PrefabPool<ParticleEffect> _pool;
+
+    private ParticlePool(ParticleEffect prefab)
+    {
+        _pool = PrefabPool<ParticleEffect>.Instance(prefab);
+        _timeout = prefab.duration;
+    }
+
+    /// <summary>The pool of effect instances behind this one.</summary>
+    public PrefabPool<ParticleEffect> Effects => _pool;
+
+    /// <summary>The particle pool of <paramref name="prefab"/>, created on first use.</summary>
+    public static ParticlePool Instance(ParticleEffect prefab)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        if (!Pools.TryGetValue(prefab, out var pool))
+        {
+            pool = new ParticlePool(prefab);
+            Pools.Add(prefab, pool);
+        }
+
+        return pool;
+    }
+
+    /// <summary>An instance playing at <paramref name="position"/>; it goes back to the pool after the main duration.</summary>
+    public ParticleEffect Spawn(Vector3 position)
+    {
+        var effect = _pool.Spawn();
+        effect.Transform.Position = position;
+        effect.Play();
+        EZ.Spawn().Delay(_timeout).Call(() => _pool.Remove(effect));
+        return effect;
+    }
+
+    private static Dictionary<ParticleEffect, ParticlePool> CreatePools()
+    {
+        var pools = new Dictionary<ParticleEffect, ParticlePool>(ReferenceEqualityComparer.Instance);
+        PrefabPool.Track(pools.Clear);
+        return pools;
+    }
+}
