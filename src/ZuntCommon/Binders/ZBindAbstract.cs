@@ -1,0 +1,73 @@
+using Engine.Scene;
+using ZuntCommon.Core.MVVM;
+
+namespace ZuntCommon.Binders;
+
+/// <summary>
+/// Mirrors one observable value of a view model onto one view component. When first started it
+/// takes the <typeparamref name="TComponent"/> on its own object, the first view model on its own
+/// object or the nearest ancestor, and that model's observable named <see cref="key"/>; it
+/// subscribes and applies the current value at once. Destroying the binder unsubscribes it;
+/// deactivating it does not. There is no re-binding after the first start.
+/// </summary>
+public abstract class ZBindAbstract<TData, TComponent> : Component
+    where TComponent : class
+{
+    /// <summary>The view model's property name to bind, for example <c>Coins</c>.</summary>
+    public string key = "";
+
+    private readonly Action<TData> _listener;
+
+    protected ZBindAbstract()
+    {
+        _listener = SetValue;
+    }
+
+    /// <summary>The view component on the binder's own object; none when it has none.</summary>
+    public TComponent? Component { get; private set; }
+
+    /// <summary>The view model the binder found; none when it found none.</summary>
+    public IViewModel? Model { get; private set; }
+
+    /// <summary>The bound observable; none while the binder is unbound.</summary>
+    public ObservableReference<TData>? Observable { get; private set; }
+
+    /// <summary>Applies one value to the view: once when binding, then for every value reported.</summary>
+    public abstract void SetValue(TData value);
+
+    protected override void OnStart() => Bind();
+
+    protected override void OnDestroy()
+    {
+        Observable?.Unbind(_listener);
+    }
+
+    private void Bind()
+    {
+        Component = SceneObject.GetComponent<TComponent>();
+        Model = SceneObject.GetComponentInParent<IViewModel>();
+        if (Model == null)
+        {
+            World.Log.Error($"BINDING: {GetType().Name} on '{SceneObject.Name}' found no view model for '{key}'.");
+            return;
+        }
+
+        try
+        {
+            Observable = Model.GetObservableReference<TData>(key);
+        }
+        catch (KeyNotFoundException missing)
+        {
+            World.Log.Error(missing.Message);
+            return;
+        }
+
+        if (Observable == null)
+        {
+            return;
+        }
+
+        Observable.Bind(_listener);
+        SetValue(Observable.Value);
+    }
+}
