@@ -13,7 +13,7 @@ public static class ContentLimits
     public const int MaxAliases = 32;
 
     /// <summary>Deepest nesting of mappings and sequences.</summary>
-    public const int MaxDepth = 64;
+    public const int MaxDepth = 128;
 
     /// <summary>Most nodes a file may expand to once its aliases are followed.</summary>
     public const int MaxExpandedNodes = 1_000_000;

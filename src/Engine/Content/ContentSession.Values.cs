@@ -228,7 +228,8 @@ internal sealed partial class ContentSession
         }
 
         var text = ReadText(node, ctx, "a colour \"#rrggbb\"");
-        return Color.TryParseHex(text, out var color)
+        // The '#' is required so that a word made of hex letters ("bad", "fed") is not read as a colour.
+        return text.StartsWith('#') && Color.TryParseHex(text, out var color)
             ? color
             : throw Fail(ctx, node, $"Expected a colour \"#rrggbb\" or \"#rrggbbaa\", found '{text}'.");
     }

@@ -19,6 +19,7 @@ public class BadContentIsReportedWithFileAndLine
         { "templates/A.yaml", "components:\n  - type: Spinner\n    axis: [1, 2]\n", "templates/A.yaml", 3, "Expected [x, y, z]" },
         { "templates/A.yaml", "components:\n  - type: Spinner\n    mood: Sad\n", "templates/A.yaml", 3, "expected one of Calm, Happy, Angry" },
         { "templates/A.yaml", "components:\n  - type: Spinner\n    tint: \"#12345\"\n", "templates/A.yaml", 3, "Expected a colour" },
+        { "templates/A.yaml", "components:\n  - type: Spinner\n    tint: bad\n", "templates/A.yaml", 3, "Expected a colour" },
         { "templates/A.yaml", "components:\n  - type: Spinner\n    target: { ref: Nope }\n", "templates/A.yaml", 3, "has no child named 'Nope'" },
         { "templates/A.yaml", "components:\n  - type: Spinner\n    marker: { ref: . }\n", "templates/A.yaml", 3, "has no Marker component" },
         { "templates/A.yaml", "components:\n  - type: Spinner\n    target: Child\n", "templates/A.yaml", 3, "Expected { ref: path/of/object }" },

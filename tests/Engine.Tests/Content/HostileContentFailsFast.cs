@@ -25,7 +25,7 @@ public class HostileContentFailsFast
         { AliasBomb(9, 9, 9), "More than 32 YAML aliases" },
         // Within the alias count, but doubling sixteen times over a long list.
         { AliasBomb(16, 2, 20), "expands to more than 1000000 values" },
-        { new string('[', 5000) + new string(']', 5000), "Nesting deeper than 64 levels" },
+        { new string('[', 5000) + new string(']', 5000), "Nesting deeper than 128 levels" },
         { "a: &a [*a]\n", "alias refers to a node that contains it" },
     };
 
