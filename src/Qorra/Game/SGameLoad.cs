@@ -1,0 +1,40 @@
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Loader;
+
+namespace Qorra.Game;
+
+/// <summary>Loading a level: behind the cover, instantiates the template for the current level, then plays.</summary>
+public sealed class SGameLoad : State<ModelGame>
+{
+    private readonly ObservableService<ILoader> _loader = ObservableService<ILoader>.Observable;
+
+    public override void Enter() => _loader.Instance?.Show("PLEASE WAIT", LoadLevel);
+
+    public override void Exit() => _loader.Instance?.Hide();
+
+    /// <summary>
+    /// The template index for a level number: its remainder by the template count, taken as
+    /// non-negative so that a tampered negative level still picks a template.
+    /// </summary>
+    public static int TemplateIndex(int level, int templateCount)
+    {
+        var index = level % templateCount;
+        return index < 0 ? index + templateCount : index;
+    }
+
+    private void LoadLevel()
+    {
+        var levels = Context.levels;
+        if (levels == null || levels.Length == 0)
+        {
+            Context.World.Log.Error($"{Context} has no level templates to load.");
+            return;
+        }
+
+        var template = levels[TemplateIndex(Context.Level.Value, levels.Length)];
+        var world = Context.World;
+        world.Instantiate(template.Load(world));
+        ChangeState<SGamePlay>();
+    }
+}

@@ -1,0 +1,50 @@
+using Qorra.Inventory;
+using ZuntCommon.Core;
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Loader;
+
+namespace Qorra.Game;
+
+/// <summary>
+/// A won level: behind the cover, the level goes, the progress store is wiped, the counters that
+/// carry over are written again with the next level number, and the next level loads.
+/// </summary>
+public sealed class SGameWin : State<ModelGame>
+{
+    /// <summary>The scene loaded between levels; it holds nothing the next level needs.</summary>
+    public const string LoaderScene = "Loader";
+
+    /// <summary>The follower limit every level starts with.</summary>
+    public const int StartingFollowerLimit = 5;
+
+    private readonly ObservableService<ILoader> _loader = ObservableService<ILoader>.Observable;
+    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+
+    public override void Enter()
+    {
+        _loader.Instance?.Show("PLEASE WAIT", null);
+        EZ.Spawn().Delay(0.3f).Call(WinStep);
+    }
+
+    private void WinStep()
+    {
+        var world = Context.World;
+        world.LoadScene(LoaderScene);
+        var level = Context.Level.Value;
+        world.Preferences.DeleteAll();
+
+        var inventory = _inventory.Instance;
+        if (inventory != null)
+        {
+            inventory.Followers.Value = 0;
+            inventory.Coins.Value = 0;
+            inventory.PlayerStackFollowers.Value = StartingFollowerLimit;
+        }
+
+        Context.Level.Value = level + 1;
+        world.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Next level {0}", level + 1));
+        world.Preferences.Save();
+        ChangeState<SGameLoad>();
+    }
+}
