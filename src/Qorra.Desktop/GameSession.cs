@@ -1,0 +1,73 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Scene;
+using Engine.Timing;
+
+namespace Qorra.Desktop;
+
+/// <summary>
+/// One run of the game: the world with the desktop's services, the content loaded and the first
+/// scene in place. Headless runs and the window step it the same way.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly List<Action> _atExit = new();
+
+    private GameSession(World world, string contentFolder)
+    {
+        World = world;
+        ContentFolder = contentFolder;
+    }
+
+    public World World { get; }
+
+    public string ContentFolder { get; }
+
+    /// <summary>
+    /// Builds the world on <paramref name="timeSource"/>, wires the services, loads the content and
+    /// the first scene. Bad content throws <see cref="ContentException"/> naming file and line.
+    /// </summary>
+    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console)
+    {
+        var world = new World(timeSource, options.Seed ?? 0);
+        var session = new GameSession(world, contentFolder);
+        try
+        {
+            DesktopServices.Wire(world, options, session._atExit);
+            new ContentLoader(GameAssemblies.All).Load(contentFolder, world);
+            var first = world.Content.FirstScene
+                ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
+            world.LoadSceneNow(first);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => World.Step();
+
+    /// <summary>Advances the manual clock by one fixed frame and runs it.</summary>
+    public void Step(float seconds) => World.Step(seconds);
+
+    /// <summary>Writes what is still unsaved (the store's flush at a normal exit) and closes the sinks.</summary>
+    public void Dispose()
+    {
+        for (var i = _atExit.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _atExit[i]();
+            }
+            catch (Exception ex)
+            {
+                World.Log.Error("Shutting down: " + ex.Message);
+            }
+        }
+
+        _atExit.Clear();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Engine.Scene;
+using Qorra.Game;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.Desktop;
+
+/// <summary>
+/// The game's state as one JSON object, for scripted runs and their tests: a list of named
+/// providers, each reading one value from the running world. A part of the game that wants to be
+/// seen adds its provider to <see cref="Providers"/>; a provider that fails writes its error text.
+/// </summary>
+internal static class StateDump
+{
+    /// <summary>The providers in output order: name, then the value read from the world (none is null).</summary>
+    public static readonly List<KeyValuePair<string, Func<World, object?>>> Providers = new()
+    {
+        new("state", _ => (ObservableService<IGame>.Observable.Instance as ModelGame)?.CurrentStateName),
+        new("Level", _ => ObservableService<IGame>.Observable.Instance?.Level.Value),
+        new("frames", world => world.Time.FrameCount),
+        new("preferences", world => SortedPreferences(world)),
+    };
+
+    /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>
+    public static void Register(string name, Func<World, object?> provider)
+    {
+        for (var i = 0; i < Providers.Count; i++)
+        {
+            if (Providers[i].Key == name)
+            {
+                Providers[i] = new(name, provider);
+                return;
+            }
+        }
+
+        Providers.Add(new(name, provider));
+    }
+
+    /// <summary>Every provider's value, in order.</summary>
+    public static Dictionary<string, object?> Read(World world)
+    {
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (name, provider) in Providers)
+        {
+            try
+            {
+                values[name] = provider(world);
+            }
+            catch (Exception ex)
+            {
+                values[name] = "error: " + ex.Message;
+            }
+        }
+
+        return values;
+    }
+
+    /// <summary>Writes the state to <paramref name="path"/> (through a temporary file, so a reader never sees half of it).</summary>
+    public static void Write(World world, string path)
+    {
+        var json = JsonSerializer.Serialize(Read(world), new JsonSerializerOptions { WriteIndented = true });
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, json);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    private static SortedDictionary<string, object> SortedPreferences(World world) =>
+        new(new Dictionary<string, object>(world.Preferences.Snapshot(), StringComparer.Ordinal), StringComparer.Ordinal);
+}
