@@ -46,4 +46,10 @@ public abstract class Graphic : Component
 
     /// <summary>The rectangle it covers on its canvas's surface (screen pixels for screen canvases).</summary>
     public UIRect SurfaceRect => UILayout.TryGetFrame(SceneObject, out var f, out _) ? f.SurfaceRect : default;
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> (four or more) with the corners bottom-left, top-left,
+    /// top-right, bottom-right: in the world for a world canvas, as screen pixels (z 0) for a screen canvas.
+    /// </summary>
+    public void GetWorldCorners(Span<System.Numerics.Vector3> corners) => UILayout.WorldCorners(SceneObject, corners);
 }

@@ -46,4 +46,21 @@ internal static class UILayout
         frame = rect == null ? parentFrame : parentFrame.Child(rect);
         return true;
     }
+
+    /// <summary>Corners bottom-left, top-left, top-right, bottom-right: world points on a world canvas, pixels on a screen canvas.</summary>
+    public static void WorldCorners(Scene.SceneObject obj, Span<System.Numerics.Vector3> corners)
+    {
+        var r = TryGetFrame(obj, out var f, out var canvas) ? f.SurfaceRect : default;
+        corners[0] = new System.Numerics.Vector3(r.Min.X, r.Min.Y, 0f);
+        corners[1] = new System.Numerics.Vector3(r.Min.X, r.Max.Y, 0f);
+        corners[2] = new System.Numerics.Vector3(r.Max.X, r.Max.Y, 0f);
+        corners[3] = new System.Numerics.Vector3(r.Max.X, r.Min.Y, 0f);
+        if (canvas != null && canvas.renderMode == CanvasRenderMode.WorldSpace)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                corners[i] = canvas.Transform.TransformPoint(corners[i]);
+            }
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Content;
-using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -88,22 +87,7 @@ public sealed class UIRectangle : Component
     /// Fills <paramref name="corners"/> (four or more) with the corners bottom-left, top-left,
     /// top-right, bottom-right: in the world for a world canvas, as screen pixels (z 0) for a screen canvas.
     /// </summary>
-    public void GetWorldCorners(Span<Vector3> corners)
-    {
-        var r = SurfaceRect;
-        var canvas = Canvas;
-        corners[0] = new Vector3(r.Min.X, r.Min.Y, 0f);
-        corners[1] = new Vector3(r.Min.X, r.Max.Y, 0f);
-        corners[2] = new Vector3(r.Max.X, r.Max.Y, 0f);
-        corners[3] = new Vector3(r.Max.X, r.Min.Y, 0f);
-        if (canvas != null && canvas.renderMode == CanvasRenderMode.WorldSpace)
-        {
-            for (var i = 0; i < 4; i++)
-            {
-                corners[i] = canvas.Transform.TransformPoint(corners[i]);
-            }
-        }
-    }
+    public void GetWorldCorners(Span<Vector3> corners) => UILayout.WorldCorners(SceneObject, corners);
 
     /// <summary>Makes the element fill its parent exactly.</summary>
     public void Stretch()

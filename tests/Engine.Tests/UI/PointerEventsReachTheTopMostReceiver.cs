@@ -126,5 +126,41 @@ public class PointerEventsReachTheTopMostReceiver
         Assert.Equal(new[] { "surface.click", "surface.click", "button.click" }, Clicks());
     }
 
+    [Theory]
+    [InlineData(0, 0, false, "near.click")]
+    [InlineData(0, 0, true, "near.click")]
+    [InlineData(0, 1, false, "far.click")]
+    public void Of_overlapping_world_panels_the_higher_sort_order_then_the_nearer_is_hit(int nearOrder, int farOrder, bool farFirst, string expected)
+    {
+        _ui.World.CreateObject("Camera").AddComponent<Camera>();
+        if (farFirst)
+        {
+            Panel("far", 8f, farOrder);
+        }
+
+        Panel("near", 5f, nearOrder);
+        if (!farFirst)
+        {
+            Panel("far", 8f, farOrder);
+        }
+
+        _ui.Input.Tap(new Vector2(360, 640));
+        _ui.Frame();
+
+        Assert.Equal(new[] { expected }, Clicks());
+    }
+
+    private void Panel(string label, float z, int sortOrder)
+    {
+        var panel = _ui.World.CreateObject(label + "Panel");
+        panel.Transform.Position = new Vector3(0, 0, z);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortOrder = sortOrder;
+        panel.AddComponent<UIRaycastReceiver>();
+        panel.AddComponent<UIRectangle>().sizeDelta = new Vector2(2, 2);
+        _ui.FullScreen(panel, label);
+    }
+
     private List<string> Clicks() => _ui.Log.FindAll(static s => s.EndsWith(".click", StringComparison.Ordinal));
 }
