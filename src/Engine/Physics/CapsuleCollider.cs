@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine.Content;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A capsule: a cylinder with half-sphere ends, <see cref="height"/> long overall, along the local
+/// axis <see cref="direction"/> (0 = x, 1 = y, 2 = z).
+/// </summary>
+[ContentType]
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+
+    public float height = 2f;
+
+    public int direction = 1;
+
+    internal override void GetShapeParameters(out Vector3 a, out Vector3 b)
+    {
+        a = center;
+        b = new Vector3(radius, height, direction);
+    }
+
+    internal override WorldShape ComputeShape()
+    {
+        var axis = Math.Clamp(direction, 0, 2);
+        var s = AbsScale;
+        var along = s[axis];
+        var across = MathF.Max(s[(axis + 1) % 3], s[(axis + 2) % 3]);
+        var r = MathF.Abs(radius) * across;
+        var half = MathF.Max(MathF.Abs(height) * along * 0.5f, r) - r;
+        var local = Vector3.Zero;
+        local[axis] = 1f;
+        var dir = Vector3.Transform(local, Transform.Rotation);
+        var c = Transform.TransformPoint(center);
+        return WorldShape.Capsule(c - dir * half, c + dir * half, r);
+    }
+}

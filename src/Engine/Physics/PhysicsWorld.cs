@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="World"/>: the enabled colliders, rigid bodies and capsule character
+/// movers, the queries (overlap sphere, ray cast) and the per-frame step. Which layers touch comes
+/// from the world's project settings (the collision matrix); queries take a layer mask instead.
+/// Contacts (trigger enter and exit, collision start) are only looked for where at least one side
+/// moves under physics: it has a rigid body or is (or sits under) a capsule character mover.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>The layer that plain ray casts pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>How close two solid shapes must come for a collision contact to count.</summary>
+    public const float ContactOffset = 0.01f;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _dynamic = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly SpatialGrid _grid = new(4f);
+    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _attachScratch = new();
+    private int _stamp;
+    private int _serial;
+    private int _syncedFrame = -1;
+    private Bounds _allBounds;
+    private bool _hasBounds;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Acceleration of bodies and movers that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>The number of colliders taking part.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>The number of contacts (trigger or solid) currently open.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>The mask of the named layers in the world's project settings.</summary>
+    public int LayerMask(params string[] names) => _world.Settings.LayerMask(names);
+
+    /// <summary>
+    /// Brings every collider's shape and grid entry up to its object's current placement. The frame
+    /// step and the first query of each frame do this; call it after moving objects by hand when a
+    /// query in the same frame must see the new placement.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.EnsureShape())
+            {
+                _grid.Update(c);
+                Grow(c.Shape.Bounds);
+            }
+        }
+
+        _syncedFrame = _world.Time.FrameCount;
+    }
+
+    internal World World => _world;
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0)
+        {
+            return;
+        }
+
+        c.Serial = ++_serial;
+        c.Slot = _colliders.Count;
+        c.ContactCount = 0;
+        _colliders.Add(c);
+        c.RefreshShape();
+        c.Body = null;
+        c.Mover = null;
+        Attach(c, c.FindBody(), c.FindMover());
+        _grid.Insert(c);
+        Grow(c.Shape.Bounds);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0)
+        {
+            return;
+        }
+
+        DropContacts(c);
+        Attach(c, null, null);
+        _grid.Remove(c);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        _colliders.RemoveAt(last);
+        c.Slot = -1;
+        c.Serial = 0;
+    }
+
+    internal void AddBody(RigidBody body)
+    {
+        _bodies.Add(body);
+        RefreshAttachments(body.SceneObject);
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        _bodies.Remove(body);
+        RefreshAttachments(body.SceneObject);
+    }
+
+    /// <summary>Re-reads which body and mover the registered colliders under <paramref name="root"/> belong to.</summary>
+    internal void RefreshAttachments(SceneObject root)
+    {
+        _attachScratch.Clear();
+        root.GetComponentsInChildren(_attachScratch, includeInactive: true);
+        for (var i = 0; i < _attachScratch.Count; i++)
+        {
+            var c = _attachScratch[i];
+            if (c.Slot >= 0)
+            {
+                Attach(c, c.FindBody(), c.FindMover());
+            }
+        }
+
+        _attachScratch.Clear();
+    }
+
+    /// <summary>Brings one collider up to date in the grid, for code that just moved it.</summary>
+    internal void Refile(Collider c)
+    {
+        if (c.EnsureShape() && c.Slot >= 0)
+        {
+            _grid.Update(c);
+            Grow(c.Shape.Bounds);
+        }
+    }
+
+    /// <summary>Widens the box that ray casts walk through; it only grows, which costs a few empty columns at most.</summary>
+    private void Grow(Bounds b)
+    {
+        if (!float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + b.Extents.X + b.Extents.Y + b.Extents.Z))
+        {
+            return;
+        }
+
+        _allBounds = _hasBounds ? _allBounds.Encapsulate(b) : b;
+        _hasBounds = true;
+    }
+
+    internal void EnsureSynced()
+    {
+        if (_syncedFrame != _world.Time.FrameCount)
+        {
+            SyncTransforms();
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="_candidates"/>-like lists with the colliders whose columns meet
+    /// <paramref name="area"/>, each once.
+    /// </summary>
+    internal void Gather(Bounds area, List<Collider> output)
+    {
+        output.Clear();
+        var stamp = ++_stamp;
+        if (!_grid.Gather(area, output, stamp))
+        {
+            output.Clear();
+            output.AddRange(_colliders);
+        }
+    }
+
+    internal bool LayersTouch(Collider a, Collider b) =>
+        _world.Settings.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+
+    private void Attach(Collider c, RigidBody? body, CapsuleCharacterMover? mover)
+    {
+        if (c.Body != body)
+        {
+            c.Body?.Colliders.Remove(c);
+            c.Body = body;
+            body?.Colliders.Add(c);
+        }
+
+        c.Mover = mover;
+        var dynamic = body != null || mover != null;
+        if (dynamic && c.DynamicSlot < 0)
+        {
+            c.DynamicSlot = _dynamic.Count;
+            _dynamic.Add(c);
+        }
+        else if (!dynamic && c.DynamicSlot >= 0)
+        {
+            var last = _dynamic.Count - 1;
+            var moved = _dynamic[last];
+            _dynamic[c.DynamicSlot] = moved;
+            moved.DynamicSlot = c.DynamicSlot;
+            _dynamic.RemoveAt(last);
+            c.DynamicSlot = -1;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Broad phase: columns of a uniform grid over x and z (the island is flat, so height is not split).
+/// A collider sits in every column its bounds cover; one that would cover very many columns (the
+/// ground) goes on a short list that every query looks at. Cells are kept once made, so a steady
+/// scene allocates nothing.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    private const int LargeCellCount = 64;
+    private const int MaxQueryCells = 1024;
+
+    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _large = new();
+    private float _cellSize;
+    private float _inverse;
+
+    public SpatialGrid(float cellSize)
+    {
+        _cellSize = cellSize;
+        _inverse = 1f / cellSize;
+    }
+
+    public float CellSize => _cellSize;
+
+    /// <summary>Colliders that cover too many columns to be filed in them.</summary>
+    public List<Collider> Large => _large;
+
+    public void Insert(Collider c)
+    {
+        var b = c.Shape.Bounds;
+        Range(b, out var x0, out var x1, out var z0, out var z1);
+        c.CellMinX = x0;
+        c.CellMaxX = x1;
+        c.CellMinZ = z0;
+        c.CellMaxZ = z1;
+        c.InGrid = true;
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > LargeCellCount)
+        {
+            c.InLargeList = true;
+            _large.Add(c);
+            return;
+        }
+
+        c.InLargeList = false;
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var list))
+                {
+                    list = new List<Collider>(4);
+                    _cells[key] = list;
+                }
+
+                list.Add(c);
+            }
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.InGrid)
+        {
+            return;
+        }
+
+        c.InGrid = false;
+        if (c.InLargeList)
+        {
+            _large.Remove(c);
+            return;
+        }
+
+        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
+        {
+            for (var z = c.CellMinZ; z <= c.CellMaxZ; z++)
+            {
+                if (_cells.TryGetValue(Key(x, z), out var list))
+                {
+                    SwapRemove(list, c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Re-files a collider whose shape changed, only when the columns it covers changed.</summary>
+    public void Update(Collider c)
+    {
+        if (!c.InGrid)
+        {
+            Insert(c);
+            return;
+        }
+
+        Range(c.Shape.Bounds, out var x0, out var x1, out var z0, out var z1);
+        if (x0 == c.CellMinX && x1 == c.CellMaxX && z0 == c.CellMinZ && z1 == c.CellMaxZ)
+        {
+            return;
+        }
+
+        Remove(c);
+        Insert(c);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="output"/> every collider filed in the columns under
+    /// <paramref name="area"/> (once each, marked with <paramref name="stamp"/>), and the large ones.
+    /// False when the area covers so many columns that the caller should look at everything.
+    /// </summary>
+    public bool Gather(Bounds area, List<Collider> output, int stamp)
+    {
+        Range(area, out var x0, out var x1, out var z0, out var z1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxQueryCells)
+        {
+            return false;
+        }
+
+        AddLarge(output, stamp);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                AddCell(x, z, output, stamp);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Adds the large colliders not yet marked with <paramref name="stamp"/>.</summary>
+    public void AddLarge(List<Collider> output, int stamp)
+    {
+        for (var i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            if (c.Stamp != stamp)
+            {
+                c.Stamp = stamp;
+                output.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Adds the colliders of one column not yet marked with <paramref name="stamp"/>.</summary>
+    public void AddCell(int x, int z, List<Collider> output, int stamp)
+    {
+        if (!_cells.TryGetValue(Key(x, z), out var list))
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Stamp != stamp)
+            {
+                c.Stamp = stamp;
+                output.Add(c);
+            }
+        }
+    }
+
+    public int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
+
+    public void Clear()
+    {
+        _cells.Clear();
+        _large.Clear();
+    }
+
+    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        x0 = CellOf(min.X);
+        x1 = CellOf(max.X);
+        z0 = CellOf(min.Z);
+        z1 = CellOf(max.Z);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private static void SwapRemove(List<Collider> list, Collider c)
+    {
+        var i = list.IndexOf(c);
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
+    }
+}
