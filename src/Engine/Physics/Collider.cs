@@ -98,9 +98,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape's parameters, compared each frame so that a changed size is noticed.</summary>
-    internal abstract void GetShapeParameters(out Vector3 a, out Vector3 b);
+    internal virtual void GetShapeParameters(out Vector3 a, out Vector3 b)
+    {
+        a = center;
+        b = default;
+    }
 
-    internal abstract WorldShape ComputeShape();
+    /// <summary>The shape in the world; a collider type without a shape of its own is a point at its centre.</summary>
+    internal virtual WorldShape ComputeShape() => WorldShape.Sphere(Transform.TransformPoint(center), 0f);
 
     /// <summary>True when the placement or the parameters changed since the shape was computed.</summary>
     internal bool IsShapeStale()
