@@ -123,7 +123,9 @@ public sealed partial class EZ
 
                 var task = _current;
                 var elapsed = _runner._realTime - _spawnTime;
-                if (elapsed < task.Duration)
+                // A task of no duration completes when reached, even when the carried-over start
+                // time rounds a hair past the clock (a negative elapsed must not tick a call early).
+                if (task.Duration > 0f && elapsed < task.Duration)
                 {
                     Tick(task, elapsed / task.Duration);
                     return;
