@@ -1,0 +1,221 @@
+using System.Globalization;
+
+namespace Engine.Platform;
+
+public sealed partial class FilePreferenceStore
+{
+    // Far above any real store; a larger file is damage, and reading it whole would cost memory.
+    private const long MaximumFileBytes = 16 * 1024 * 1024;
+
+    private readonly List<KeyValuePair<string, PreferenceValue>> _sorted = new();
+
+    // The bytes of prefs.json as last read or written: they become the backup at the next save.
+    private byte[]? _fileBytes;
+
+    // Set when a damaged file could not be moved aside: saving would overwrite it.
+    private string? _saveRefusal;
+    private bool _failureLogged;
+
+    private string TempPath => FilePath + ".tmp";
+
+    private string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>
+    /// Writes every value to the disk: the new file is written and flushed beside the old one, the
+    /// old one becomes the backup, and a rename puts the new one in place.
+    /// </summary>
+    public void Save()
+    {
+        if (_saveRefusal is not null)
+        {
+            Fail(_saveRefusal);
+            return;
+        }
+
+        _sorted.Clear();
+        foreach (var pair in _values)
+        {
+            _sorted.Add(pair);
+        }
+
+        _sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var bytes = PreferenceFile.Write(_sorted);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            DurableFiles.WriteAndFlush(TempPath, bytes);
+            if (_fileBytes is not null && File.Exists(FilePath))
+            {
+                DurableFiles.WriteAndFlush(BackupTempPath, _fileBytes);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+            DurableFiles.SyncFolder(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(TempPath);
+            Fail(e.Message);
+            return;
+        }
+
+        _fileBytes = bytes;
+        _dirty = false;
+        if (!CanSave)
+        {
+            CanSave = true;
+            LastSaveError = null;
+            _failureLogged = false;
+            _log.Info("PREFS: progress is saved again: " + FilePath);
+        }
+    }
+
+    private void Load()
+    {
+        var main = Read(FilePath, out var values, out var bytes, out var problem);
+        if (main == FileState.Good)
+        {
+            Take(values);
+            _fileBytes = bytes;
+            return;
+        }
+
+        if (main == FileState.Damaged)
+        {
+            SetAside(FilePath, problem, refuseSavesIfStuck: true);
+        }
+
+        var backup = Read(BackupPath, out values, out _, out problem);
+        if (backup == FileState.Good)
+        {
+            Take(values);
+
+            // The restored values become the store file at the next save or at exit.
+            _dirty = true;
+            _log.Warning("PREFS: progress restored from the backup " + BackupPath);
+            return;
+        }
+
+        if (backup == FileState.Damaged)
+        {
+            SetAside(BackupPath, problem, refuseSavesIfStuck: false);
+        }
+
+        if (main == FileState.Damaged)
+        {
+            _log.Warning("PREFS: no usable backup; starting with an empty store");
+        }
+    }
+
+    private void Take(List<KeyValuePair<string, PreferenceValue>> values)
+    {
+        for (var i = 0; i < values.Count; i++)
+        {
+            _values[values[i].Key] = values[i].Value;
+        }
+    }
+
+    private static FileState Read(string path, out List<KeyValuePair<string, PreferenceValue>> values, out byte[] bytes, out string problem)
+    {
+        values = new List<KeyValuePair<string, PreferenceValue>>();
+        bytes = Array.Empty<byte>();
+        problem = "";
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                problem = "a folder stands in its place";
+                return FileState.Damaged;
+            }
+
+            if (!File.Exists(path))
+            {
+                return FileState.Missing;
+            }
+
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MaximumFileBytes)
+                {
+                    problem = "the file is too large";
+                    return FileState.Damaged;
+                }
+
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return FileState.Damaged;
+        }
+
+        return PreferenceFile.TryRead(bytes, out values, out problem) ? FileState.Good : FileState.Damaged;
+    }
+
+    private void SetAside(string path, string problem, bool refuseSavesIfStuck)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
+            _log.Error("PREFS: the store file " + path + " cannot be read (" + problem + "); it was set aside as " + aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("PREFS: the store file " + path + " cannot be read (" + problem + ") and cannot be set aside (" + e.Message + ")");
+            if (refuseSavesIfStuck)
+            {
+                _saveRefusal = "the unreadable store file " + path + " is kept as it is";
+                CanSave = false;
+                LastSaveError = _saveRefusal;
+            }
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        CanSave = false;
+        LastSaveError = reason;
+        if (!_failureLogged)
+        {
+            _failureLogged = true;
+            _log.Error("PREFS: progress cannot be saved: " + reason);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is never read; the next save overwrites it.
+        }
+    }
+
+    private enum FileState
+    {
+        Missing,
+        Good,
+        Damaged,
+    }
+}

@@ -1,0 +1,103 @@
+using Engine.Diagnostics;
+using Engine.Services;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The preference store kept in one human-readable file, "prefs.json", in the data folder, with the
+/// previous save kept beside it as "prefs.json.bak". A save replaces the file by a rename, so a
+/// process killed at any moment leaves either the old store or the new one. A file that cannot be
+/// read is logged, set aside under a new name and replaced by the backup (or an empty store); it is
+/// never overwritten with defaults. When the folder cannot be written the game plays on with the
+/// values in memory and <see cref="CanSave"/> turns false.
+/// </summary>
+public sealed partial class FilePreferenceStore : IPreferenceStore
+{
+    /// <summary>The name of the store file in its folder.</summary>
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private bool _dirty;
+
+    /// <summary>Opens the store in <paramref name="folder"/> and reads what was saved there.</summary>
+    public FilePreferenceStore(string folder, Log log)
+    {
+        Folder = Path.GetFullPath(folder);
+        _log = log;
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    public string BackupPath => FilePath + ".bak";
+
+    /// <summary>False while saving fails; the values stay in memory and the next save tries again.</summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>Why the last save failed, for the UI to tell the player; null after a good save.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>True when values changed since the last save that reached the disk.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+            _dirty = true;
+        }
+    }
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var copy = new Dictionary<string, object>(_values.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in _values)
+        {
+            copy[key] = value.Boxed;
+        }
+
+        return copy;
+    }
+
+    /// <summary>Writes the values if any changed since the last save; called at a normal exit.</summary>
+    public void Flush()
+    {
+        if (_dirty)
+        {
+            Save();
+        }
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        _dirty = true;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The text of the preference store file: a JSON object with a format number, a checksum of the
+/// values and the values by key in ordinal order, each as {"type": "int|float|string", "value": ...}.
+/// The checksum covers the compact text of the values, so a flipped bit that still parses is caught
+/// while a change of whitespace is not mistaken for damage.
+/// </summary>
+internal static class PreferenceFile
+{
+    public const int Format = 1;
+    private const string ChecksumPrefix = "sha256:";
+
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
+    private static readonly JsonWriterOptions Compact = new() { Indented = false };
+
+    public static byte[] Write(IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + sortedValues.Count * 48);
+        using (var writer = new Utf8JsonWriter(buffer, Indented))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("format", Format);
+            writer.WriteString("checksum", Checksum(sortedValues));
+            writer.WritePropertyName("values");
+            WriteValues(writer, sortedValues);
+            writer.WriteEndObject();
+        }
+
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Reads a store file; on failure says why in a few words.</summary>
+    public static bool TryRead(byte[] bytes, out List<KeyValuePair<string, PreferenceValue>> values, out string problem)
+    {
+        values = new List<KeyValuePair<string, PreferenceValue>>();
+        problem = "";
+        if (bytes.Length == 0)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the file does not hold a JSON object";
+                return false;
+            }
+
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out var formatNumber) || formatNumber != Format)
+            {
+                problem = "the format number is missing or unknown";
+                return false;
+            }
+
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the values are missing";
+                return false;
+            }
+
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (!seen.Add(entry.Name))
+                {
+                    problem = "the key \"" + entry.Name + "\" appears twice";
+                    return false;
+                }
+
+                if (!TryReadValue(entry.Value, out var value))
+                {
+                    problem = "the value of \"" + entry.Name + "\" is malformed";
+                    return false;
+                }
+
+                values.Add(new KeyValuePair<string, PreferenceValue>(entry.Name, value));
+            }
+
+            values.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            if (!root.TryGetProperty("checksum", out var checksum) || checksum.ValueKind != JsonValueKind.String
+                || checksum.GetString() != Checksum(values))
+            {
+                problem = "the checksum does not match the values";
+                return false;
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = "the file is not valid JSON (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    private static bool TryReadValue(JsonElement element, out PreferenceValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty("value", out var raw))
+        {
+            return false;
+        }
+
+        switch (type.GetString())
+        {
+            case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out var i):
+                value = PreferenceValue.Of(i);
+                return true;
+            case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out var f) && float.IsFinite(f):
+                value = PreferenceValue.Of(f);
+                return true;
+            case "float" when raw.ValueKind == JsonValueKind.String && TryParseSpecialFloat(raw.GetString(), out var special):
+                value = PreferenceValue.Of(special);
+                return true;
+            case "string" when raw.ValueKind == JsonValueKind.String:
+                value = PreferenceValue.Of(raw.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void WriteValues(Utf8JsonWriter writer, IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
+    {
+        writer.WriteStartObject();
+        for (var i = 0; i < sortedValues.Count; i++)
+        {
+            var (key, value) = sortedValues[i];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", value.Int);
+                    break;
+                case PreferenceKind.Float:
+                    writer.WriteString("type", "float");
+                    if (float.IsFinite(value.Float))
+                    {
+                        // "R" is the shortest text that reads back as the same float.
+                        writer.WritePropertyName("value");
+                        writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+                    }
+                    else
+                    {
+                        // JSON has no NaN or infinity, so they are kept as text.
+                        writer.WriteString("value", value.Float.ToString(CultureInfo.InvariantCulture));
+                    }
+
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", value.String);
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private static string Checksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64 + sortedValues.Count * 40);
+        using (var writer = new Utf8JsonWriter(buffer, Compact))
+        {
+            WriteValues(writer, sortedValues);
+        }
+
+        return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
+    }
+
+    private static bool TryParseSpecialFloat(string? text, out float value)
+    {
+        value = text switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+}
