@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine.Platform;
@@ -16,8 +17,9 @@ internal static class PreferenceFile
     public const int Format = 1;
     private const string ChecksumPrefix = "sha256:";
 
-    private static readonly JsonWriterOptions Indented = new() { Indented = true };
-    private static readonly JsonWriterOptions Compact = new() { Indented = false };
+    // Relaxed escaping keeps quotes and accents readable; the file is never embedded in HTML.
+    private static readonly JsonWriterOptions Indented = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions Compact = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static byte[] Write(IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
     {

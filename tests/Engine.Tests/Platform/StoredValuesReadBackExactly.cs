@@ -1,0 +1,147 @@
+using Engine.Diagnostics;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class StoredValuesReadBackExactly : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly CaptureLogSink _capture = new();
+
+    public StoredValuesReadBackExactly() => _log.AddSink(_capture);
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<int> Ints => new() { 0, 1, -1, 2147483647, int.MinValue, 1_000_000 };
+
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 0.1f, 1f / 3f, -123.456f, float.Epsilon, float.MaxValue, float.MinValue, 16777217f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    public static TheoryData<string> Strings => new()
+    {
+        "", " ", "plain", "say \"hi\"", "back\\slash", "line one\nline two\r\nthree", "tab\tend",
+        "nul\0inside", "{\"OriginTicks\":638700000000000000,\"OriginAmount\":3}", "ünïcødé ✓ 🦖", "</script>",
+    };
+
+    [Theory]
+    [MemberData(nameof(Ints))]
+    public void Ints_survive_a_save_and_a_fresh_load(int value)
+    {
+        Write(s => s.SetInt("Level", value));
+        var store = Reopen();
+        Assert.Equal(value, store.GetInt("Level", 42));
+    }
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Floats_survive_to_the_bit(float value)
+    {
+        Write(s => s.SetFloat("speed", value));
+        var store = Reopen();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(store.GetFloat("speed", 42f)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Strings))]
+    public void Strings_survive_whatever_they_hold(string value)
+    {
+        Write(s => s.SetString("content_converter", value));
+        var store = Reopen();
+        Assert.Equal(value, store.GetString("content_converter", "absent"));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive_and_keep_their_own_types()
+    {
+        Write(s =>
+        {
+            s.SetInt("Level", 3);
+            s.SetInt("level", 7);
+            s.SetString("say \"key\"\n", "odd key");
+            s.SetFloat("f", 2.5f);
+        });
+
+        var store = Reopen();
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal("odd key", store.GetString("say \"key\"\n"));
+        Assert.Equal(4, store.Snapshot().Count);
+        Assert.False(store.HasKey("LEVEL"));
+    }
+
+    [Fact]
+    public void The_file_is_readable_text_in_a_stable_order()
+    {
+        Write(s =>
+        {
+            s.SetInt("b", 2);
+            s.SetString("a", "x");
+            s.SetInt("c", 3);
+        });
+        var first = File.ReadAllText(_folder["prefs.json"]);
+
+        // The same values set in another order give the same bytes.
+        Write(s =>
+        {
+            s.DeleteAll();
+            s.SetInt("c", 3);
+            s.SetInt("b", 2);
+            s.SetString("a", "x");
+        });
+        var second = File.ReadAllText(_folder["prefs.json"]);
+
+        Assert.Equal(first, second);
+        Assert.Contains("\"type\": \"int\"", first);
+        Assert.True(first.IndexOf("\"a\"", StringComparison.Ordinal) < first.IndexOf("\"b\"", StringComparison.Ordinal));
+        Assert.True(first.IndexOf("\"b\"", StringComparison.Ordinal) < first.IndexOf("\"c\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_reach_the_disk_only_at_a_save_or_a_flush()
+    {
+        var store = new FilePreferenceStore(_folder.Path, _log);
+        store.SetInt("coins", 5);
+        Assert.False(Reopen().HasKey("coins"));
+        Assert.True(store.HasUnsavedChanges);
+
+        store.Flush();
+        Assert.Equal(5, Reopen().GetInt("coins"));
+        Assert.False(store.HasUnsavedChanges);
+
+        store.SetInt("coins", 6);
+        store.Flush();
+        Assert.Equal(6, Reopen().GetInt("coins"));
+        Assert.Empty(_capture.Entries);
+    }
+
+    [Fact]
+    public void A_wiped_store_saves_as_empty_and_keeps_the_previous_save_as_backup()
+    {
+        Write(s => s.SetInt("Followers", 9));
+        Write(s =>
+        {
+            s.DeleteAll();
+            s.SetInt("Level", 1);
+        });
+
+        var store = Reopen();
+        Assert.False(store.HasKey("Followers"));
+        Assert.Equal(1, store.GetInt("Level"));
+        Assert.Contains("Followers", File.ReadAllText(_folder["prefs.json.bak"]));
+        Assert.DoesNotContain("prefs.json.tmp", _folder.Names());
+    }
+
+    private void Write(Action<FilePreferenceStore> change)
+    {
+        var store = new FilePreferenceStore(_folder.Path, _log);
+        change(store);
+        store.Save();
+        Assert.True(store.CanSave);
+    }
+
+    private FilePreferenceStore Reopen() => new(_folder.Path, _log);
+}
