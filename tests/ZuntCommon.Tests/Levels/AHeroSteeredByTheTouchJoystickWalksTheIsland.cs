@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Tests.UI;
+using Engine.UI;
+using ZuntCommon.Controls;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Tests.Controls;
+using ZuntCommon.Utils.TouchInput;
+
+namespace ZuntCommon.Tests.Levels;
+
+/// <summary>
+/// A small level built in code: a ground box with a rim at its far edge, a trigger zone half way,
+/// and a capsule hero that walks where the touch joystick points.
+/// </summary>
+public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
+{
+    private readonly UiFixture _ui = new();
+    private readonly List<string> _zoneLog = new();
+    private readonly CapsuleCharacterMover _hero;
+
+    public AHeroSteeredByTheTouchJoystickWalksTheIsland()
+    {
+        ObservableService.ResetAllForTests();
+        var canvas = _ui.ScreenCanvas("Touch");
+        var surface = _ui.World.CreateObject("Surface", canvas.Transform);
+        surface.AddComponent<UIRectangle>().Stretch();
+        surface.AddComponent<ServiceTouchInput>();
+
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 6));
+        Box("Rim", new Vector3(10.5f, 1f, 0), new Vector3(1, 2, 6));
+
+        var building = _ui.World.CreateObject("Building");
+        building.AddComponent<SignalRecorder>().Log = _zoneLog;
+        var zone = _ui.World.CreateObject("Zone", building.Transform);
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.size = new Vector3(2, 2, 2);
+        volume.isTrigger = true;
+        zone.AddComponent<ZTriggerObserver>().key = "zone";
+
+        var heroObj = new SceneObject("Hero");
+        heroObj.Transform.Position = new Vector3(-8, 1.05f, 0);
+        _hero = heroObj.AddComponent<CapsuleCharacterMover>();
+        heroObj.AddComponent<JoystickWalker>();
+        _ui.World.Add(heroObj);
+        _ui.Frame();
+    }
+
+    public void Dispose() => ObservableService.ResetAllForTests();
+
+    [Fact]
+    public void The_hero_walks_right_through_the_zone_and_stops_at_the_rim()
+    {
+        _ui.Input.Press(new Vector2(300, 300));
+        _ui.Frame();
+        _ui.Input.Move(new Vector2(500, 300)); // 200 px right: full deflection
+        _ui.World.Run(60, 1f / 60f);
+
+        var after1s = _hero.Transform.Position;
+        Assert.InRange(after1s.X, -3.2f, -2.8f); // 5 units per second
+        Assert.True(_hero.IsGrounded);
+
+        _ui.World.Run(240, 1f / 60f);
+        var stopped = _hero.Transform.Position;
+        _ui.World.Run(30, 1f / 60f);
+
+        Assert.InRange(stopped.X, 9.3f, 9.55f); // against the rim, less the capsule's radius
+        Assert.Equal(stopped.X, _hero.Transform.Position.X, 3);
+        Assert.InRange(_hero.Transform.Position.Y, 0.9f, 1.1f); // still standing on the ground
+        Assert.Equal(new[] { "Building:zone entered by Hero", "Building:zone left" }, _zoneLog);
+    }
+
+    [Fact]
+    public void Letting_go_stops_the_hero_where_it_is()
+    {
+        _ui.Input.Press(new Vector2(300, 300));
+        _ui.Input.Move(new Vector2(300, 100)); // down the screen: towards -z
+        _ui.World.Run(30, 1f / 60f);
+        _ui.Input.Release();
+        _ui.Frame();
+        var released = _hero.Transform.Position;
+        _ui.World.Run(30, 1f / 60f);
+
+        Assert.True(released.Z < -2f);
+        Assert.Equal(released, _hero.Transform.Position);
+        Assert.Empty(_zoneLog);
+    }
+
+    private void Box(string name, Vector3 position, Vector3 size)
+    {
+        var obj = _ui.World.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().size = size;
+    }
+
+    /// <summary>Walks the capsule along the joystick (screen right is +x, screen up is +z) at 5 units a second.</summary>
+    private sealed class JoystickWalker : Component, IJoystickListener, IUpdate
+    {
+        private Vector2 _steer;
+        private CapsuleCharacterMover _mover = null!;
+
+        public void Signal(JoystickSignal signal) => _steer = signal.state.value;
+
+        public void OnUpdate() => _mover.SimpleMove(new Vector3(_steer.X, 0, _steer.Y) * 5f);
+
+        protected override void OnCreate()
+        {
+            _mover = GetComponent<CapsuleCharacterMover>()!;
+            ObservableService<IJoystickListener>.Register(this);
+        }
+    }
+}
