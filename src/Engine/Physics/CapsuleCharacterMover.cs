@@ -151,7 +151,7 @@ public sealed class CapsuleCharacterMover : Collider
                     continue;
                 }
 
-                physics.Refile(c);
+                physics.Touch(c);
                 if (!Shape.Bounds.Intersects(c.Shape.Bounds))
                 {
                     continue;

@@ -177,6 +177,9 @@ public abstract class Collider : Component
 
     internal Vector3 PointVelocity => Body != null ? Body.Velocity : Mover != null ? Mover.Velocity : Vector3.Zero;
 
+    internal Vector3 ApproachVelocity =>
+        Body != null ? (Body.isKinematic ? Body.Velocity : Body.ApproachVelocity) : Mover != null ? Mover.Velocity : Vector3.Zero;
+
     /// <summary>The object's world scale, without signs.</summary>
     private protected Vector3 AbsScale => Vector3.Abs(Transform.LossyScale);
 }

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Refile(b);
+                Touch(b);
                 if (!a.Shape.Bounds.Expand(ContactOffset).Intersects(b.Shape.Bounds))
                 {
                     continue;
@@ -167,8 +167,8 @@ public sealed partial class PhysicsWorld
 
                         break;
                     default:
-                        var va = e.A.PointVelocity;
-                        var vb = e.B.PointVelocity;
+                        var va = e.A.ApproachVelocity;
+                        var vb = e.B.ApproachVelocity;
                         TellCollision(e.A, new Collision(e.B, e.Point, e.Normal, vb - va));
                         if (e.A.Serial == e.SerialA && e.B.Serial == e.SerialB)
                         {

@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Refile(c);
+            Touch(c);
             if (c.Shape.Bounds.Intersects(sphere.Bounds) && ShapeMath.Overlaps(sphere, c.Shape))
             {
                 output.Add(c);
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Refile(c);
+            Touch(c);
             if (!ShapeMath.RayBounds(c.Shape.Bounds, origin, dir, best, out _, out _))
             {
                 continue;

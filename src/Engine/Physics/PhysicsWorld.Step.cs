@@ -5,7 +5,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int MaxBodySubSteps = 256;
-    private const int BodyPairPasses = 2;
+    private const int BodyPairPasses = 4;
 
     private readonly List<Collider> _bodyCandidates = new();
 
@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
                 v *= 1f / (1f + body.drag * dt);
             }
 
+            body.ApproachVelocity = v;
+
             // Sub-steps no longer than half the body's smallest size, so it cannot pass through a wall.
             var travel = v.Length() * dt;
             var size = MathF.Max(body.SmallestSize(), 0.02f);
@@ -100,7 +102,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Refile(other);
+                Touch(other);
                 if (!own.Shape.Bounds.Intersects(other.Shape.Bounds))
                 {
                     continue;

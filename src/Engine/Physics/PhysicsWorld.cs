@@ -146,6 +146,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings one collider up to date in the grid, for code that just moved it.</summary>
     internal void Refile(Collider c)
     {
+        // Shapes refreshed while moving (bodies, movers) are not stale any more but may sit in old columns.
+        c.EnsureShape();
+        if (c.Slot >= 0)
+        {
+            _grid.Update(c);
+            Grow(c.Shape.Bounds);
+        }
+    }
+
+    /// <summary>Refreshes a candidate of a query whose object moved since its shape was computed.</summary>
+    internal void Touch(Collider c)
+    {
         if (c.EnsureShape() && c.Slot >= 0)
         {
             _grid.Update(c);

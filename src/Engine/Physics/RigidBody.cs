@@ -69,6 +69,9 @@ public sealed class RigidBody : Component
         _physics = null;
     }
 
+    /// <summary>The velocity this step began with, before contacts took any of it away; collision reports use it.</summary>
+    internal Vector3 ApproachVelocity;
+
     internal float InverseMass => isKinematic ? 0f : 1f / MathF.Max(mass, 1e-4f);
 
     /// <summary>The smallest size among its solid colliders, which bounds how far it may move per sub-step.</summary>

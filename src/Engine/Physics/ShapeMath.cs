@@ -184,8 +184,9 @@ internal static class ShapeMath
 
     private static Vector3 FallbackNormal(in WorldShape a, in WorldShape b)
     {
+        // Shapes at the very same spot are pushed sideways: up or down would only meet the ground again.
         var d = a.Center - b.Center;
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
+        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitX;
     }
 
     private static float RoundedBox(in WorldShape a, in WorldShape box, out Vector3 normal, out Vector3 pointOnBox)
