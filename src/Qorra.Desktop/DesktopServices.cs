@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Scene;
 
 namespace Qorra.Desktop;
@@ -10,5 +11,12 @@ internal static class DesktopServices
     public static void Wire(World world, ProgramOptions options, List<Action> atExit)
     {
         world.Log.AddSink(new ConsoleLogSink(LogLevel.Info));
+        var folders = UserFolders.Resolve(options.DataDir);
+        folders.Report(world.Log);
+
+        var store = new FilePreferenceStore(folders.DataFolder, world.Log);
+        world.Preferences = store;
+        // The store reaches the disk at its save points; what changed after the last one is written here.
+        atExit.Add(store.Flush);
     }
 }

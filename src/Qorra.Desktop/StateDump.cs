@@ -18,6 +18,8 @@ internal static class StateDump
         new("state", _ => (ObservableService<IGame>.Observable.Instance as ModelGame)?.CurrentStateName),
         new("Level", _ => ObservableService<IGame>.Observable.Instance?.Level.Value),
         new("frames", world => world.Time.FrameCount),
+        new("realTime", world => world.Time.RealTimeSinceStart),
+        new("wallClock", world => new DateTime(world.Time.WallClockTicks).ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
         new("preferences", world => SortedPreferences(world)),
     };
 
