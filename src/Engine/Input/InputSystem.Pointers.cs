@@ -101,6 +101,11 @@ public sealed partial class InputSystem
             return;
         }
 
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            position = record.Position;
+        }
+
         var delta = position - record.Position;
         record.Position = position;
         LastPointerPosition = position;

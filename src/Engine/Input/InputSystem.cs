@@ -42,13 +42,13 @@ public sealed partial class InputSystem
     public IReadOnlyList<Canvas> Canvases => Raycaster.Canvases;
 
     /// <summary>The key is held.</summary>
-    public bool GetKey(string key) => _held.Contains(key);
+    public bool GetKey(string key) => key != null && _held.Contains(key);
 
     /// <summary>The key went down in this frame.</summary>
-    public bool GetKeyDown(string key) => _down.Contains(key);
+    public bool GetKeyDown(string key) => key != null && _down.Contains(key);
 
     /// <summary>The key came up in this frame.</summary>
-    public bool GetKeyUp(string key) => _up.Contains(key);
+    public bool GetKeyUp(string key) => key != null && _up.Contains(key);
 
     /// <summary>The gamepad axis value as last reported (0 when there is no gamepad).</summary>
     public float GetGamepadAxis(int axis) => axis is >= 0 and < GamepadAxisCount ? _gamepad[axis] : 0f;
@@ -195,24 +195,44 @@ public sealed partial class InputSystem
 
     private sealed class Sink(InputSystem owner) : IInputSink
     {
-        public void PointerDown(int pointerId, Vector2 position) =>
-            owner._events.Add(new InputEvent(InputEventKind.PointerDown, pointerId, position, null));
+        // A position that is not a number would poison every rectangle test and joystick value after it.
+        public void PointerDown(int pointerId, Vector2 position) => AddPointer(InputEventKind.PointerDown, pointerId, position);
 
-        public void PointerMove(int pointerId, Vector2 position) =>
-            owner._events.Add(new InputEvent(InputEventKind.PointerMove, pointerId, position, null));
+        public void PointerMove(int pointerId, Vector2 position) => AddPointer(InputEventKind.PointerMove, pointerId, position);
 
+        // A lift is never dropped, or the pointer would stay pressed; it happens where the pointer last was.
         public void PointerUp(int pointerId, Vector2 position) =>
             owner._events.Add(new InputEvent(InputEventKind.PointerUp, pointerId, position, null));
 
-        public void KeyDown(string key) => owner._events.Add(new InputEvent(InputEventKind.KeyDown, 0, default, key));
+        public void KeyDown(string key)
+        {
+            if (!string.IsNullOrEmpty(key))
+            {
+                owner._events.Add(new InputEvent(InputEventKind.KeyDown, 0, default, key));
+            }
+        }
 
-        public void KeyUp(string key) => owner._events.Add(new InputEvent(InputEventKind.KeyUp, 0, default, key));
+        public void KeyUp(string key)
+        {
+            if (!string.IsNullOrEmpty(key))
+            {
+                owner._events.Add(new InputEvent(InputEventKind.KeyUp, 0, default, key));
+            }
+        }
 
         public void GamepadAxis(int axis, float value)
         {
             if (axis is >= 0 and < GamepadAxisCount)
             {
                 owner._gamepad[axis] = float.IsFinite(value) ? value : 0f;
+            }
+        }
+
+        private void AddPointer(InputEventKind kind, int pointerId, Vector2 position)
+        {
+            if (float.IsFinite(position.X) && float.IsFinite(position.Y))
+            {
+                owner._events.Add(new InputEvent(kind, pointerId, position, null));
             }
         }
     }

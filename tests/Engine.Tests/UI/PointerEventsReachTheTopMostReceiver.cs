@@ -162,5 +162,21 @@ public class PointerEventsReachTheTopMostReceiver
         _ui.FullScreen(panel, label);
     }
 
+    [Fact]
+    public void A_position_that_is_not_a_number_is_dropped()
+    {
+        var canvas = _ui.ScreenCanvas();
+        var surface = _ui.FullScreen(canvas, "surface");
+
+        _ui.Input.Press(new Vector2(100, 100));
+        _ui.Input.Move(new Vector2(float.NaN, 100));
+        _ui.Input.Move(new Vector2(120, float.PositiveInfinity));
+        _ui.Input.Release();
+        _ui.Frame();
+
+        Assert.Equal(new[] { "surface.down", "surface.up", "surface.click" }, _ui.Log);
+        Assert.All(surface.Events, static e => Assert.Equal(new Vector2(100, 100), e.Position));
+    }
+
     private List<string> Clicks() => _ui.Log.FindAll(static s => s.EndsWith(".click", StringComparison.Ordinal));
 }

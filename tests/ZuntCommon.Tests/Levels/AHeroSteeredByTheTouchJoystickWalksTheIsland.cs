@@ -88,6 +88,19 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         Assert.Empty(_zoneLog);
     }
 
+    [Fact]
+    public void Switching_the_zone_off_under_the_hero_ends_the_visit_once()
+    {
+        _hero.Transform.Position = new Vector3(0, 1.05f, 0);
+        _ui.World.Run(3, 1f / 60f);
+        Assert.Equal(new[] { "Building:zone entered by Hero" }, _zoneLog);
+
+        _ui.World.Find("Zone")!.SetActive(false);
+        _ui.World.Run(3, 1f / 60f);
+
+        Assert.Equal(new[] { "Building:zone entered by Hero", "Building:zone left" }, _zoneLog);
+    }
+
     private void Box(string name, Vector3 position, Vector3 size)
     {
         var obj = _ui.World.CreateObject(name);
