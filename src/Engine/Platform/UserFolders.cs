@@ -81,8 +81,8 @@ public sealed class UserFolders
         {
             case UserPlatform.Windows:
             {
-                var roaming = Absolute(environment("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
-                var local = Absolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
+                var roaming = NonEmpty(environment("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
+                var local = NonEmpty(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
                 return new UserFolders(Path.Combine(roaming, ApplicationName), Path.Combine(local, ApplicationName));
             }
 
@@ -106,6 +106,8 @@ public sealed class UserFolders
         OperatingSystem.IsWindows() ? UserPlatform.Windows
         : OperatingSystem.IsMacOS() ? UserPlatform.MacOS
         : UserPlatform.Unix;
+
+    private static string? NonEmpty(string? path) => string.IsNullOrEmpty(path) ? null : path;
 
     private static string? Absolute(string? path) =>
         !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
