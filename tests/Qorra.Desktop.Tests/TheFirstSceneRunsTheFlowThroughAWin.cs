@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Scene;
 using Engine.Timing;
 using Qorra.Game;
@@ -11,12 +13,14 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
     private readonly TestFolders _folders = new();
 
     [Fact]
-    public void Init_load_play_then_a_win_wipes_the_store_and_loads_the_level_again()
+    public void Init_load_play_then_the_huds_win_button_wipes_the_store_and_loads_the_level_again()
     {
         ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var world = session.World;
+        var input = new ManualInputBackend();
+        world.Input.Backend = input;
         var log = new CaptureLogSink();
         world.Log.AddSink(log);
         var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
@@ -36,7 +40,11 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
         world.Preferences.SetInt("tutorial_progress", 3);
         world.Preferences.SetInt("forge", 2);
 
-        game.Signal("win");
+        var winButton = world.Find("GameplayUI")!.Find("HUD/Window/WinButton")!;
+        Assert.True(winButton.ActiveInHierarchy);
+
+        // The button sits at the bottom centre of the 720 x 1280 screen, 220 px up, 96 px tall.
+        input.Tap(new Vector2(360, 268));
         for (var i = 0; i < 60 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
         {
             session.Step(Program.FrameSeconds);
