@@ -1,0 +1,338 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Qorra.Analytics;
+using Qorra.CombatSystem;
+using Qorra.Creatures.Enemy;
+using Qorra.Game;
+using Qorra.Inventory;
+using Qorra.Tutorial;
+using Qorra.VisualStack.MeatStack;
+using ZuntCommon.Core;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Camera;
+using ZuntCommon.Utils.Looting;
+using ZuntCommon.Utils.TouchInput;
+
+namespace Qorra.Player;
+
+/// <summary>
+/// The hero: walks where the joystick points while staying on the ground, strikes the nearest enemy
+/// ahead on its own, takes damage, dies (dropping its meat), respawns 3 s later and is healed.
+/// Its model is child 0 of its object; the root itself is never turned.
+/// </summary>
+[ContentType]
+public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
+{
+    private const float StrikeDamageDelay = 0.5f;
+    private const float StrikeRecovery = 0.3f;
+    private const float RespawnDelay = 3f;
+
+    private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
+    private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
+    private readonly ObservableService<ICamera> _camera = ObservableService<ICamera>.Observable;
+    private readonly ObservableService<ICombatSystem> _combat = ObservableService<ICombatSystem>.Observable;
+    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly ObservableService<ModelMeatStack> _meatStack = ObservableService<ModelMeatStack>.Observable;
+    private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
+
+    public CameraState cameraState = new();
+
+    /// <summary>World units per second whatever the joystick's deflection.</summary>
+    public float walkSpeed = 10f;
+
+    private CapsuleCharacterMover _cc = null!;
+    private Vector3 _moveDirection;
+    private int _mask = 256;
+    private readonly Collider[] _contacts = new Collider[4];
+
+    // The attack search's buffers, grown when a query fills them so that every enemy is seen.
+    private Collider[] _enemyHits = new Collider[16];
+    private IEnemy[] _enemies = new IEnemy[16];
+    private float[] _enemyDistances = new float[16];
+    private int _enemyMask;
+
+    private readonly Action<float> _healthVisibility;
+    private readonly Action _strikeLands;
+    private readonly Action _strikeEnds;
+    private readonly Action _respawn;
+    private ObservableReference<float>? _watchedHealth;
+    private IEnemy? _struck;
+    private IEnemy? _killer;
+
+    public ModelPlayer()
+    {
+        _healthVisibility = SetHealthVisibility;
+        _strikeLands = StrikeLands;
+        _strikeEnds = StrikeEnds;
+        _respawn = Respawn;
+    }
+
+    public ObservableData<bool> WeaponVisible { get; } = new(false);
+
+    public ObservableData<bool> IsHealing { get; } = new(false);
+
+    public ObservableData<bool> IsDead { get; } = new(false);
+
+    public ObservableData<bool> TriggerHit { get; } = new(false);
+
+    public ObservableData<float> MoveSpeed { get; } = new(0f);
+
+    public ObservableData<bool> IsRespawn { get; } = new(false);
+
+    public ObservableData<bool> OnInjure { get; } = new(false);
+
+    public ObservableData<bool> HealthVisible { get; } = new(false);
+
+    public ObservableData<SceneObject>? RespawnPoint => _game.Instance?.RespawnPoint;
+
+    public ObservableData<int>? Souls => _inventory.Instance?.Followers;
+
+    public ObservableReference<float>? Health => _combat.Instance?.HealthPercent;
+
+    public ObservableReference<SceneObject>? WeaponPrefab => _combat.Instance?.WeaponPrefab;
+
+    public ObservableReference<SceneObject>? ArmorPrefab => _combat.Instance?.ArmorPrefab;
+
+    public ObservableReference<SceneObject>? HpBarPrefab => _combat.Instance?.HpBarPrefab;
+
+    public ObservableReference<Material>? PlayerMaterial => _combat.Instance?.PlayerMaterial;
+
+    public CameraState CameraState => cameraState;
+
+    /// <summary>The visible model, child 0 of the hero's object.</summary>
+    public new Transform Transform => base.Transform.GetChild(0);
+
+    /// <summary>The wanted world velocity, for state dumps and tests.</summary>
+    public Vector3 MoveDirection => _moveDirection;
+
+    protected override void OnCreate()
+    {
+        ObservableService<IPlayer>.Register(this);
+        _cc = GetComponent<CapsuleCharacterMover>()!;
+        _enemyMask = World.Settings.LayerMask("Enemy");
+        _camera.Instance!.State = cameraState;
+        _watchedHealth = _combat.Instance!.HealthPercent;
+        _watchedHealth.Bind(_healthVisibility);
+    }
+
+    protected override void OnDestroy()
+    {
+        _watchedHealth?.Unbind(_healthVisibility);
+        _watchedHealth = null;
+    }
+
+    public void Signal(JoystickState signal)
+    {
+        if (IsDead.Value)
+        {
+            return;
+        }
+
+        switch (signal.action)
+        {
+            case JoystickEvent.Release:
+                MoveSpeed.Value = 0f;
+                _moveDirection = Vector3.Zero;
+                break;
+            case JoystickEvent.Move:
+                MoveSpeed.Value = 1f;
+                var direction = new Vector3(signal.value.X, 0f, signal.value.Y);
+                var length = direction.Length();
+                if (length > 0.00001f)
+                {
+                    // A zero vector keeps the model's last facing.
+                    Transform.Rotation = MathX.LookRotation(direction, Vector3.UnitY);
+                    _moveDirection = direction / length * walkSpeed;
+                }
+                else
+                {
+                    _moveDirection = Vector3.Zero;
+                }
+
+                break;
+        }
+    }
+
+    public void Signal(ILootable item) => item.Loot(this);
+
+    public void DoUpdate()
+    {
+        var root = base.Transform;
+        var position = root.Position;
+        var step = _moveDirection * 0.1f;
+        var target = position + step;
+        var radius = step.Length();
+        var count = World.Physics.OverlapSphereNonAlloc(target, radius, _contacts, _mask);
+        var best = position;
+        var bestDistance = radius;
+        for (var i = 0; i < count; i++)
+        {
+            var point = _contacts[i].ClosestPointOnBounds(target);
+            var distance = Vector3.Distance(point, target);
+            if (distance < bestDistance)
+            {
+                best = point;
+                bestDistance = distance;
+            }
+
+            _contacts[i] = null!;
+        }
+
+        _cc?.SimpleMove((best - position) * 10f);
+        DoAttack();
+    }
+
+    public void Heal(int amount, bool shine)
+    {
+        if (_combat.Instance!.Heal(amount))
+        {
+            IsHealing.Invoke(shine);
+            global::Vibration.Vibration.VibrateLight();
+        }
+    }
+
+    public void Damage(int damage, IEnemy enemy)
+    {
+        if (IsDead.Value)
+        {
+            return;
+        }
+
+        OnInjure.Invoke(true);
+        var combat = _combat.Instance!;
+        combat.ApplyDamage(damage);
+        global::Vibration.Vibration.VibrateMedium();
+        if (combat.HealthPercent.Value > 0f)
+        {
+            return;
+        }
+
+        MoveSpeed.Value = 0f;
+        _moveDirection = Vector3.Zero;
+        IsDead.Value = true;
+        _killer = enemy;
+        _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.PlayerDead, 0f));
+        var inventory = _inventory.Instance!;
+        var meat = inventory.PiecesOfMeat.Value;
+        if (meat > 0)
+        {
+            inventory.PiecesOfMeat.Value = 0;
+            _meatStack.Instance?.DropMeat(meat);
+        }
+
+        EZ.Spawn(SceneObject).Delay(RespawnDelay).Call(_respawn);
+    }
+
+    /// <summary>Strikes <paramref name="enemy"/>: the blow lands 0.5 s later, and the next search waits 0.8 s.</summary>
+    public void Hit(IEnemy enemy)
+    {
+        if (IsDead.Value)
+        {
+            return;
+        }
+
+        global::Vibration.Vibration.VibrateMedium();
+        WeaponVisible.Value = true;
+        MoveSpeed.Value = 0f;
+        _moveDirection = Vector3.Zero;
+        TriggerHit.Invoke(true);
+        _struck = enemy;
+        EZ.Spawn(SceneObject).Delay(StrikeDamageDelay).Call(_strikeLands).Delay(StrikeRecovery).Call(_strikeEnds);
+    }
+
+    private void DoAttack()
+    {
+        if (IsDead.Value || WeaponVisible.Value || World.Time.FrameCount % 4 == 0)
+        {
+            return;
+        }
+
+        var enemy = FindTarget();
+        if (enemy != null)
+        {
+            Hit(enemy);
+        }
+    }
+
+    private IEnemy? FindTarget()
+    {
+        var model = Transform;
+        var centre = model.Position + model.Forward * 3f;
+        var physics = World.Physics;
+        var count = physics.OverlapSphereNonAlloc(centre, 2f, _enemyHits, _enemyMask);
+        while (count == _enemyHits.Length)
+        {
+            Array.Resize(ref _enemyHits, _enemyHits.Length * 2);
+            count = physics.OverlapSphereNonAlloc(centre, 2f, _enemyHits, _enemyMask);
+        }
+
+        if (_enemies.Length < count)
+        {
+            _enemies = new IEnemy[_enemyHits.Length];
+            _enemyDistances = new float[_enemyHits.Length];
+        }
+
+        // Insertion sort by distance to the root: stable, in place, and the lists are short.
+        var root = base.Transform.Position;
+        var found = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var enemy = _enemyHits[i].GetComponent<IEnemy>();
+            _enemyHits[i] = null!;
+            if (enemy == null)
+            {
+                continue;
+            }
+
+            var distance = Vector3.Distance(enemy.Transform.Position, root);
+            var j = found;
+            while (j > 0 && _enemyDistances[j - 1] > distance)
+            {
+                _enemies[j] = _enemies[j - 1];
+                _enemyDistances[j] = _enemyDistances[j - 1];
+                j--;
+            }
+
+            _enemies[j] = enemy;
+            _enemyDistances[j] = distance;
+            found++;
+        }
+
+        var nearest = found > 0 ? _enemies[0] : null;
+        Array.Clear(_enemies, 0, found);
+        return nearest;
+    }
+
+    private void StrikeLands()
+    {
+        var enemy = _struck;
+        _struck = null;
+        enemy?.ApplyDamage(_combat.Instance!.Damage);
+    }
+
+    private void StrikeEnds() => WeaponVisible.Value = false;
+
+    private void Respawn()
+    {
+        _inventory.Instance!.Followers.Value = 0;
+        var killer = _killer;
+        _killer = null;
+        _analytics.Instance?.Emit(new AnalyticsEvent("player_death",
+            new Dictionary<string, object> { ["killer_spawner"] = killer?.SpawnerID! }));
+        IsDead.Value = false;
+        var point = _game.Instance!.RespawnPoint.Value;
+        if (point != null)
+        {
+            base.Transform.Position = point.Transform.Position;
+        }
+
+        _combat.Instance!.Heal(int.MaxValue);
+        IsRespawn.Invoke(true);
+    }
+
+    private void SetHealthVisibility(float value) => HealthVisible.Value = value < 1f;
+}

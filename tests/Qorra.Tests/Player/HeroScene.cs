@@ -1,0 +1,236 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Services;
+using Engine.Timing;
+using Qorra.Analytics;
+using Qorra.CombatSystem;
+using Qorra.Creatures.Enemy;
+using Qorra.Game;
+using Qorra.Inventory;
+using Qorra.Player;
+using Qorra.Tutorial;
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Camera;
+using ZuntCommon.Utils.Pooling;
+using ZuntCommon.Utils.TouchInput;
+
+namespace Qorra.Tests.Player;
+
+/// <summary>
+/// A hero on a ground slab (top at y = 0, 40 × 40) with the real combat system and inventory, and
+/// recording stand-ins for the camera, game flow, tutorial, analytics and haptics. The hero's model
+/// is child 0 and faces +z; a driver calls <see cref="ModelPlayer.DoUpdate"/> late in every frame
+/// as the play state does. The clock is stepped by hand.
+/// </summary>
+public sealed class HeroScene : IDisposable
+{
+    public const float Frame = 1f / 64f;
+
+    public HeroScene(Vector3? heroAt = null, int seed = 3)
+    {
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        World = new World(new ManualTimeSource(), seed);
+        World.MakeCurrent();
+        World.Settings.SetLayerName(8, "Environment");
+        World.Settings.SetLayerName(9, "Player");
+        World.Settings.SetLayerName(10, "Enemy");
+        World.Settings.SetLayerName(11, "Loot");
+        World.Haptics = Haptics;
+        World.Preferences = Store;
+
+        var services = new SceneObject("Services");
+        Combat = services.AddComponent<ModelCombatSystem>();
+        Inventory = services.AddComponent<ModelInventory>();
+        World.Add(services);
+        Combat.SetMaxHealth(100);
+        Combat.Heal(int.MaxValue);
+        ObservableService<ICamera>.Register(Camera);
+        ObservableService<IGame>.Register(Game);
+        ObservableService<ITutorial>.Register(Tutorial);
+        ObservableService<IAnalytics>.Register(Analytics);
+
+        Ground = Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), 8);
+        var respawn = World.CreateObject("Respawn");
+        respawn.Transform.Position = new Vector3(0, 0.05f, -10);
+        Game.RespawnPoint.Value = respawn;
+
+        Hero = MakeHero(heroAt ?? new Vector3(0, 0.05f, 0));
+        World.Step(Frame);
+    }
+
+    public World World { get; }
+
+    public MemoryPreferenceStore Store { get; } = new();
+
+    public RecordingHaptics Haptics { get; } = new();
+
+    public ModelCombatSystem Combat { get; }
+
+    public ModelInventory Inventory { get; }
+
+    public StubCamera Camera { get; } = new();
+
+    public StubGame Game { get; } = new();
+
+    public RecordingTutorial Tutorial { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public BoxCollider Ground { get; }
+
+    public ModelPlayer Hero { get; }
+
+    public Vector3 HeroPosition => Hero.SceneObject.Transform.Position;
+
+    public void Dispose() => ObservableService.ResetAllForTests();
+
+    public void Run(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / Frame);
+        World.Run(frames, Frame);
+    }
+
+    public void Steer(float x, float y) => Hero.Signal(new JoystickState(new Vector2(x, y), JoystickEvent.Move));
+
+    public void Release() => Hero.Signal(new JoystickState(Vector2.Zero, JoystickEvent.Release));
+
+    public BoxCollider Box(string name, Vector3 position, Vector3 size, int layer)
+    {
+        var obj = World.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = size;
+        return box;
+    }
+
+    /// <summary>A stand-in enemy with a sphere collider on the "Enemy" layer.</summary>
+    public StandInEnemy Enemy(Vector3 position, float radius = 0.5f, string name = "enemy", int health = 1000)
+    {
+        var obj = new SceneObject(name) { Layer = 10 };
+        obj.Transform.Position = position;
+        obj.AddComponent<SphereCollider>().radius = radius;
+        var enemy = obj.AddComponent<StandInEnemy>();
+        enemy.health = health;
+        World.Add(obj);
+        return enemy;
+    }
+
+    private ModelPlayer MakeHero(Vector3 feet)
+    {
+        var obj = new SceneObject("Hero") { Layer = 9 };
+        obj.Transform.Position = feet;
+        var mover = obj.AddComponent<CapsuleCharacterMover>();
+        mover.center = new Vector3(0, 1, 0);
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(obj.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var hero = obj.AddComponent<ModelPlayer>();
+        obj.AddComponent<HeroDriver>();
+        World.Add(obj);
+        return hero;
+    }
+
+    /// <summary>Calls the hero's frame late in every frame, as the play state does.</summary>
+    public sealed class HeroDriver : Component, ILateUpdate
+    {
+        public void OnLateUpdate() => GetComponent<ModelPlayer>()!.DoUpdate();
+    }
+
+    public sealed class StandInEnemy : Component, IEnemy
+    {
+        public int health = 1000;
+
+        public List<int> Hits { get; } = new();
+
+        public List<float> HitTimes { get; } = new();
+
+        public Action<StandInEnemy>? OnKilled { get; set; }
+
+        public string SpawnerID => "spawner_" + SceneObject.Name;
+
+        public void ApplyDamage(int amount)
+        {
+            Hits.Add(amount);
+            HitTimes.Add(World.Time.RealTimeSinceStart);
+            health -= amount;
+            if (health <= 0 && OnKilled != null)
+            {
+                OnKilled(this);
+            }
+        }
+    }
+
+    public sealed class RecordingHaptics : IHaptics
+    {
+        public List<HapticImpulse> Played { get; } = new();
+
+        public bool Enabled { get; set; } = true;
+
+        public void Play(HapticImpulse impulse) => Played.Add(impulse);
+    }
+
+    public sealed class RecordingTutorial : ITutorial
+    {
+        public List<TutorialEvent> Events { get; } = new();
+
+        public ObservableData<int> TutorialProgress { get; } = new(0);
+
+        public void Emit(TutorialEvent signal) => Events.Add(signal);
+
+        public int Count(TutorialEventType type) => Events.Count(e => e.Type == type);
+    }
+
+    public sealed class RecordingAnalytics : IAnalytics
+    {
+        public List<AnalyticsEvent> Events { get; } = new();
+
+        public void Emit(AnalyticsEvent signal) => Events.Add(signal);
+    }
+
+    public sealed class StubCamera : ICamera
+    {
+        public CameraState State { get; set; } = new();
+
+        public global::Engine.Rendering.Camera Camera => null!;
+
+        public global::Engine.Rendering.Camera UiCamera => null!;
+
+        public void ShowState(CameraState state, float duration)
+        {
+        }
+    }
+
+    public sealed class StubGame : IGame
+    {
+        public IFsm Fsm => null!;
+
+        public ObservableData<bool> TooltipsVisible { get; } = new(true);
+
+        public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
+
+        public ObservableData<string> LevelProgressLabel { get; } = new("");
+
+        public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
+
+        public ObservableData<bool> MinionArrowVisible { get; } = new(false);
+
+        public ObservableData<bool> EnemyArrowVisible { get; } = new(false);
+
+        public ObservableData<bool> CoinActiveArrow { get; } = new(false);
+
+        public ObservableData<bool> MeatActiveArrow { get; } = new(false);
+
+        public ObservableData<int> Level { get; } = new(0);
+
+        public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
+
+        public void Signal(string signal)
+        {
+        }
+    }
+}
