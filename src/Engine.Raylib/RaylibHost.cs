@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Engine.Scene;
+using Engine.Services;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it (portrait 540 x 960 by default, titled "Qorra"), then every frame
+/// steps the world, draws the world at its render resolution scaled to the window, and the UI at
+/// the window's own resolution, until the window is closed, SIGTERM or SIGINT arrives, or
+/// <see cref="RequestStop"/> is called. Esc does not quit. F11 toggles borderless fullscreen (and
+/// remembers it), F12 saves a screenshot to the data folder.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const string Title = "Qorra";
+
+    private static volatile bool _stopRequested;
+    private static volatile bool _windowOpen;
+
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly string _dataFolder;
+    private readonly string _contentFolder;
+    private WindowSettings _settings = new();
+    private int _appliedFps = int.MinValue;
+    private int _appliedVsync = int.MinValue;
+
+    private RaylibHost(World world, WindowOptions options, string dataFolder, string contentFolder)
+    {
+        _world = world;
+        _options = options;
+        _dataFolder = dataFolder;
+        _contentFolder = contentFolder;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="world"/> in a window until it closes. Returns the exit code: 0 after a
+    /// normal close, a stop request, a signal, or the frames of <see cref="WindowOptions.Frames"/>;
+    /// 1 when no window could be opened or the screenshot could not be written. The caller
+    /// flushes its stores afterwards. <paramref name="onFrameDrawn"/> runs after each frame is shown.
+    /// </summary>
+    public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null) =>
+        new RaylibHost(world, options, dataFolder, contentFolder).Loop(onFrameDrawn);
+
+    /// <summary>Asks the running window to close after the current frame.</summary>
+    public static void RequestStop() => _stopRequested = true;
+
+    /// <summary>Plays a haptic impulse as rumble on the first gamepad, if one is there.</summary>
+    public static void Rumble(HapticImpulse impulse)
+    {
+        if (!_windowOpen || !Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        var (strength, seconds) = impulse switch
+        {
+            HapticImpulse.Light => (0.25f, 0.05f),
+            HapticImpulse.Medium => (0.5f, 0.08f),
+            HapticImpulse.Heavy => (1f, 0.12f),
+            _ => (0.15f, 0.03f),
+        };
+        Raylib_cs.Raylib.SetGamepadVibration(0, strength, strength, seconds);
+    }
+
+    private int Loop(Action? onFrameDrawn)
+    {
+        _stopRequested = false;
+        var log = _world.Log;
+        _settings = WindowSettings.Load(_dataFolder, log);
+        var mode = _options.Mode ?? _settings.Mode;
+        var width = _options.Width ?? _settings.Width;
+        var height = _options.Height ?? _settings.Height;
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            log.Error("WINDOW: no window could be opened (is there a display?).");
+            return 1;
+        }
+
+        _windowOpen = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinimumSize, WindowOptions.MinimumSize);
+        if (mode == WindowMode.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        var input = new RaylibInputBackend();
+        var previousBackend = _world.Input.Backend;
+        _world.Input.Backend = input;
+        var exitCode = 0;
+        using (var audio = new RaylibAudio(_contentFolder, log))
+        using (var sprites = new SpriteTextures(_contentFolder, log))
+        using (var fonts = new FontLibrary(_contentFolder, log))
+        using (var worldRenderer = new WorldRenderer(sprites))
+        {
+            var previousAudio = _world.Audio;
+            _world.Audio = audio;
+            var ui = new UiRenderer(fonts, sprites);
+            var frames = 0;
+            try
+            {
+                while (!_stopRequested && !Raylib_cs.Raylib.WindowShouldClose())
+                {
+                    var screenW = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+                    var screenH = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+                    _world.Display.ScreenWidth = screenW;
+                    _world.Display.ScreenHeight = screenH;
+                    input.ScreenHeight = screenH;
+                    ApplyPacing();
+
+                    _world.Step();
+                    ImmediateGui.RunPass(_world);
+
+                    var (renderW, renderH) = RenderSize(screenW, screenH);
+                    worldRenderer.Draw(_world, renderW, renderH);
+
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    var texture = worldRenderer.Texture;
+                    Raylib_cs.Raylib.DrawTexturePro(
+                        texture,
+                        new Rectangle(0, 0, texture.Width, -texture.Height),
+                        new Rectangle(0, 0, screenW, screenH),
+                        System.Numerics.Vector2.Zero,
+                        0f,
+                        Raylib_cs.Color.White);
+                    ui.Draw(_world, worldRenderer, screenW, screenH);
+                    Rlgl.DrawRenderBatchActive();
+                    var last = _options.Frames > 0 && frames + 1 >= _options.Frames;
+                    if (last && _options.ScreenshotFile != null && !SaveScreenshot(_options.ScreenshotFile))
+                    {
+                        exitCode = 1;
+                    }
+
+                    // The screen is read before the buffers swap, while it still holds this frame.
+                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+                    {
+                        SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+                    }
+
+                    Raylib_cs.Raylib.EndDrawing();
+                    onFrameDrawn?.Invoke();
+                    HandleWindowKeys();
+                    frames++;
+                    if (last)
+                    {
+                        break;
+                    }
+                }
+            }
+            finally
+            {
+                RememberWindowedSize();
+                _world.Audio = previousAudio;
+                _world.Input.Backend = previousBackend;
+            }
+        }
+
+        _windowOpen = false;
+        Raylib_cs.Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    /// <summary>The size the world is drawn at: the width the game asked for, the height by the window's aspect.</summary>
+    private (int Width, int Height) RenderSize(int screenW, int screenH)
+    {
+        var w = _world.Display.RenderWidth > 0 ? _world.Display.RenderWidth : screenW;
+        w = Math.Clamp(w, 16, 8192);
+        var h = Math.Clamp((int)MathF.Round(w * (float)screenH / screenW), 16, 8192);
+        return (w, h);
+    }
+
+    private void ApplyPacing()
+    {
+        var display = _world.Display;
+        if (display.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = display.TargetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(_appliedFps > 0 ? _appliedFps : 0);
+        }
+
+        if (display.VSyncCount != _appliedVsync)
+        {
+            _appliedVsync = display.VSyncCount;
+            if (_appliedVsync > 0)
+            {
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                RememberWindowedSize();
+            }
+
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _settings.Mode = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Fullscreen : WindowMode.Windowed;
+            _settings.Save(_dataFolder, _world.Log);
+        }
+    }
+
+    /// <summary>Keeps the windowed size the player dragged to, saved only when it changed.</summary>
+    private void RememberWindowedSize()
+    {
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || _options.Width != null)
+        {
+            return;
+        }
+
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        if (w >= WindowOptions.MinimumSize && h >= WindowOptions.MinimumSize && (w != _settings.Width || h != _settings.Height))
+        {
+            _settings.Width = w;
+            _settings.Height = h;
+            _settings.Save(_dataFolder, _world.Log);
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var image = new ScreenImage();
+        if (!image.Export(full))
+        {
+            _world.Log.Error("WINDOW: the screenshot could not be written to " + full);
+            return false;
+        }
+
+        _world.Log.Info("WINDOW: screenshot saved to " + full);
+        return true;
+    }
+
+    /// <summary>The pixels on screen now, freed when disposed.</summary>
+    private readonly struct ScreenImage : IDisposable
+    {
+        private readonly Raylib_cs.Image _image = Raylib_cs.Raylib.LoadImageFromScreen();
+
+        public ScreenImage()
+        {
+        }
+
+        public bool Export(string path) => Raylib_cs.Raylib.ExportImage(_image, path);
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using Image = Engine.UI.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the canvases at the window's own resolution: world canvases first (farthest first),
+/// projected through the camera the world was drawn from, then screen canvases by sort order.
+/// Inside a canvas objects draw depth-first, later siblings on top, each graphic's colour times
+/// the opacity of the canvas groups above it. Last come the immediate-mode labels.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly FontLibrary _fonts;
+    private readonly SpriteTextures _sprites;
+    private readonly List<Canvas> _order = new();
+    private readonly List<float> _depths = new();
+    private readonly List<Vector2> _fan = new();
+    private readonly ConditionalWeakTable<RichTextLabel, TextLayout> _layouts = new();
+    private readonly Vector2[] _corners = new Vector2[4];
+    private int _screenWidth;
+    private int _screenHeight;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private bool _hasView;
+
+    public UiRenderer(FontLibrary fonts, SpriteTextures sprites)
+    {
+        _fonts = fonts;
+        _sprites = sprites;
+    }
+
+    public void Draw(World world, WorldRenderer worldRenderer, int screenWidth, int screenHeight)
+    {
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _view = worldRenderer.LastView;
+        _projection = worldRenderer.LastProjection;
+        _hasView = worldRenderer.HasView;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+
+        SortCanvases(world.Input.Canvases);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i];
+            DrawObject(canvas.SceneObject, canvas, 1f);
+        }
+
+        DrawImmediateLabels();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SortCanvases(IReadOnlyList<Canvas> canvases)
+    {
+        _order.Clear();
+        _depths.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas)
+            {
+                continue;
+            }
+
+            var world = c.renderMode == CanvasRenderMode.WorldSpace;
+            if (world && !_hasView)
+            {
+                continue;
+            }
+
+            // World canvases sort before every screen canvas, farthest first; screen canvases by sort order.
+            var key = world ? -1e9f - Depth(c.Transform.Position) : c.sortOrder;
+            var at = _order.Count;
+            while (at > 0 && _depths[at - 1] > key)
+            {
+                at--;
+            }
+
+            _order.Insert(at, c);
+            _depths.Insert(at, key);
+        }
+    }
+
+    private float Depth(Vector3 world)
+    {
+        ViewMath.Project(world, _view, _projection, out var depth);
+        return depth;
+    }
+
+    private void DrawObject(SceneObject obj, Canvas canvas, float alpha)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                    break;
+                case Canvas nested when nested != canvas && !nested.IsActiveAndEnabled:
+                    return;
+            }
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
+            {
+                DrawGraphic(g, canvas, alpha);
+            }
+        }
+
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            DrawObject(t.GetChild(i).SceneObject, canvas, alpha);
+        }
+    }
+
+    private void DrawGraphic(Graphic g, Canvas canvas, float alpha)
+    {
+        var rect = g.SurfaceRect;
+        if (rect.Width <= 0f && rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var tint = g.Tint;
+        if (!ToScreen(canvas, rect, out var scale))
+        {
+            return;
+        }
+
+        switch (g)
+        {
+            case Image image:
+                DrawImage(image, canvas, rect, Multiply(image.color, tint, alpha));
+                break;
+            case RichTextLabel label:
+                DrawLabel(label, canvas, rect, scale, tint, alpha);
+                break;
+        }
+    }
+
+    /// <summary>Puts the window-pixel corners (top-left origin) of a surface rectangle in <see cref="_corners"/>: bottom-left, top-left, top-right, bottom-right.</summary>
+    private bool ToScreen(Canvas canvas, UIRect rect, out float pixelsPerUnit)
+    {
+        if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
+        {
+            pixelsPerUnit = canvas.ScaleFactor;
+            _corners[0] = new Vector2(rect.Min.X, _screenHeight - rect.Min.Y);
+            _corners[1] = new Vector2(rect.Min.X, _screenHeight - rect.Max.Y);
+            _corners[2] = new Vector2(rect.Max.X, _screenHeight - rect.Max.Y);
+            _corners[3] = new Vector2(rect.Max.X, _screenHeight - rect.Min.Y);
+            return true;
+        }
+
+        pixelsPerUnit = 0f;
+        var t = canvas.Transform;
+        for (var i = 0; i < 4; i++)
+        {
+            var local = i switch
+            {
+                0 => new Vector3(rect.Min.X, rect.Min.Y, 0),
+                1 => new Vector3(rect.Min.X, rect.Max.Y, 0),
+                2 => new Vector3(rect.Max.X, rect.Max.Y, 0),
+                _ => new Vector3(rect.Max.X, rect.Min.Y, 0),
+            };
+            var ndc = ViewMath.Project(t.TransformPoint(local), _view, _projection, out var depth);
+            if (depth <= 0.01f)
+            {
+                return false;
+            }
+
+            _corners[i] = new Vector2((ndc.X * 0.5f + 0.5f) * _screenWidth, (0.5f - ndc.Y * 0.5f) * _screenHeight);
+        }
+
+        pixelsPerUnit = Vector2.Distance(_corners[0], _corners[1]) / MathF.Max(rect.Height, 1e-5f);
+        return true;
+    }
+
+    private void DrawImage(Image image, Canvas canvas, UIRect rect, EColor color)
+    {
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+
+        image.FillPolygon(_fan);
+        if (_fan.Count < 3)
+        {
+            return;
+        }
+
+        // The picture's share of the rectangle, as fractions of it, after keeping the aspect.
+        var pic = image.PictureRect(rect);
+        var fx0 = rect.Width > 0 ? (pic.X - rect.X) / rect.Width : 0f;
+        var fy0 = rect.Height > 0 ? (pic.Y - rect.Y) / rect.Height : 0f;
+        var fw = rect.Width > 0 ? pic.Width / rect.Width : 1f;
+        var fh = rect.Height > 0 ? pic.Height / rect.Height : 1f;
+
+        uint textureId;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (image.sprite != null && _sprites.TryGet(image.sprite, out var texture, out var source))
+        {
+            textureId = texture.Id;
+            u0 = source.X / texture.Width;
+            u1 = (source.X + source.Width) / texture.Width;
+            v0 = source.Y / texture.Height;
+            v1 = (source.Y + source.Height) / texture.Height;
+        }
+        else
+        {
+            textureId = Rlgl.GetTextureIdDefault();
+        }
+
+        var c = WorldRenderer.ToRaylib(color);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 1; i + 1 < _fan.Count; i++)
+        {
+            Corner(_fan[0], fx0, fy0, fw, fh, u0, v0, u1, v1);
+            Corner(_fan[i + 1], fx0, fy0, fw, fh, u0, v0, u1, v1);
+            Corner(_fan[i], fx0, fy0, fw, fh, u0, v0, u1, v1);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Vector2 unit, float fx0, float fy0, float fw, float fh, float u0, float v0, float u1, float v1)
+    {
+        var fx = fx0 + unit.X * fw;
+        var fy = fy0 + unit.Y * fh;
+        var p = Bilinear(fx, fy);
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * unit.X, v1 + (v0 - v1) * unit.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>The window point at fractions (fx right, fy up) of the current corners.</summary>
+    private Vector2 Bilinear(float fx, float fy)
+    {
+        var bottom = Vector2.Lerp(_corners[0], _corners[3], fx);
+        var top = Vector2.Lerp(_corners[1], _corners[2], fx);
+        return Vector2.Lerp(bottom, top, fy);
+    }
+
+    private void DrawLabel(RichTextLabel label, Canvas canvas, UIRect rect, float pixelsPerUnit, EColor tint, float alpha)
+    {
+        var runs = label.Runs;
+        if (runs.Count == 0)
+        {
+            return;
+        }
+
+        var layout = _layouts.GetOrCreateValue(label);
+        var version = label.RunsVersion;
+        if (!layout.Matches(version, label.fontSize, rect.Width, label.alignment, label.wordWrap))
+        {
+            layout.Build(runs, label, _fonts, version, label.fontSize, rect.Width, rect.Height);
+        }
+
+        // The layout is in canvas units from the rectangle's top-left; the corners place it on screen.
+        var origin = _corners[1];
+        var right = rect.Width > 0 ? (_corners[2] - _corners[1]) / rect.Width : Vector2.UnitX * pixelsPerUnit;
+        var down = rect.Height > 0 ? (_corners[0] - _corners[1]) / rect.Height : Vector2.UnitY * pixelsPerUnit;
+        var items = layout.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var pos = origin + right * it.X + down * it.Y;
+            var color = WorldRenderer.ToRaylib(Multiply(it.Color, tint, alpha));
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            if (it.Codepoint > 0)
+            {
+                if (it.Codepoint != ' ')
+                {
+                    Raylib_cs.Raylib.DrawTextCodepoint(_fonts.Get(label.font, it.Bold), it.Codepoint, pos, it.Size * pixelsPerUnit, color);
+                }
+
+                continue;
+            }
+
+            if (it.Sprite != null && _sprites.TryGet(it.Sprite, out var texture, out var source))
+            {
+                var h = it.Size * TextLayout.SpriteHeightFactor * pixelsPerUnit;
+                var dest = new Rectangle(pos.X, pos.Y, it.Width * pixelsPerUnit, h);
+
+                // Inline sprites keep their own colours; only the label's opacity reaches them.
+                var spriteTint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, color.A);
+                Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, spriteTint);
+            }
+        }
+    }
+
+    private void DrawImmediateLabels()
+    {
+        var labels = ImmediateGui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            var font = _fonts.Get(null, false);
+            var color = WorldRenderer.ToRaylib(l.Color);
+            var x = l.Rect.X;
+            var y = l.Rect.Y;
+            foreach (var ch in l.Text)
+            {
+                if (ch == '\n')
+                {
+                    x = l.Rect.X;
+                    y += ImmediateSize * TextLayout.LineHeightFactor;
+                    continue;
+                }
+
+                Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), ImmediateSize, color);
+                x += Advance(font, ch) * ImmediateSize / font.BaseSize;
+            }
+        }
+    }
+
+    private const float ImmediateSize = 24f;
+
+    private static unsafe float Advance(Font font, int codepoint)
+    {
+        var index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        var a = font.Glyphs[index].AdvanceX;
+        return a == 0 ? font.Recs[index].Width : a;
+    }
+
+    private static EColor Multiply(EColor c, EColor tint, float alpha) =>
+        new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Diagnostics;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The player's window choice, kept in <c>settings.json</c> in the data folder, apart from the
+/// game's preference store (which a won level wipes). An unreadable file is reported and left
+/// as it is until the player changes a setting.
+/// </summary>
+public sealed class WindowSettings
+{
+    public const string FileName = "settings.json";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    [JsonPropertyName("mode")]
+    public WindowMode Mode { get; set; } = WindowMode.Windowed;
+
+    [JsonPropertyName("width")]
+    public int Width { get; set; } = DefaultWidth;
+
+    [JsonPropertyName("height")]
+    public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>The settings in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
+    public static WindowSettings Load(string folder, Log log)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+        {
+            return new WindowSettings();
+        }
+
+        try
+        {
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json) ?? new WindowSettings();
+            if (s.Width < WindowOptions.MinimumSize || s.Height < WindowOptions.MinimumSize || !Enum.IsDefined(s.Mode))
+            {
+                log.Warning($"WINDOW: {path} holds an unusable window size or mode; using {DefaultWidth}x{DefaultHeight} windowed.");
+                return new WindowSettings();
+            }
+
+            return s;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warning($"WINDOW: {path} could not be read ({ex.Message}); using {DefaultWidth}x{DefaultHeight} windowed.");
+            return new WindowSettings();
+        }
+    }
+
+    /// <summary>Writes the settings through a temporary file, so a crash mid-write never leaves half a file.</summary>
+    public bool Save(string folder, Log log)
+    {
+        var path = Path.Combine(folder, FileName);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"WINDOW: the window settings could not be saved to {path} ({ex.Message}).");
+            return false;
+        }
+    }
+}
