@@ -14,13 +14,12 @@ internal static class LitShader
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragUv;
+        out vec3 fragLocal;
         out vec4 fragTint;
         void main()
         {
@@ -30,7 +29,7 @@ internal static class LitShader
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            fragUv = vertexTexCoord;
+            fragLocal = vertexPosition;
             gl_Position = mvp * world;
         }
         """;
@@ -39,7 +38,7 @@ internal static class LitShader
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec2 fragUv;
+        in vec3 fragLocal;
         in vec4 fragTint;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -59,13 +58,13 @@ internal static class LitShader
             float fog = smoothstep(0.0, 1.0, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
             if (mode == 2)
             {
-                float fall = smoothstep(0.0, 1.0, fragUv.x);
+                float fall = smoothstep(0.0, 0.6, 1.0 - clamp(length(fragLocal.xz) * 2.0, 0.0, 1.0));
                 finalColor = vec4(base.rgb, base.a * fall * (1.0 - fog));
                 return;
             }
             if (stripes > 0.0)
             {
-                float s = fract((fragUv.x + uvOffset.x + fragUv.y + uvOffset.y) * stripes);
+                float s = fract((fragLocal.x + fragLocal.z + uvOffset.x + uvOffset.y) * stripes);
                 base.rgb *= s < 0.5 ? 1.0 : 0.85;
             }
             vec3 col = base.rgb;

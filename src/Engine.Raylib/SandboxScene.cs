@@ -53,7 +53,7 @@ public static class SandboxScene
 
         // A hut: box walls and a cone roof, a marker on the right side only to check handedness.
         var hut = world.CreateObject("Hut");
-        hut.Transform.Position = new Vector3(5, 0, 1);
+        hut.Transform.Position = new Vector3(4, 0, 2);
         AddPart(hut, ShapeKind.Box, wood, new Vector3(0, 1, 0), new Vector3(3, 2, 3), true);
         AddPart(hut, ShapeKind.Cone, roof, new Vector3(0, 2.8f, 0), new Vector3(4, 1.6f, 4), false);
         AddPanel(world, hut.Transform);
@@ -110,7 +110,7 @@ public static class SandboxScene
     private static void AddPanel(World world, Transform parent)
     {
         var panel = world.CreateObject("Panel", parent);
-        panel.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
+        panel.Transform.LocalPosition = new Vector3(-1, 4.4f, -1);
         panel.Transform.Rotation = MathX.Euler(42, 0, 0);
         panel.Transform.LocalScale = new Vector3(0.01f);
         var canvas = panel.AddComponent<Canvas>();

@@ -26,6 +26,8 @@ internal sealed unsafe class TextLayout
 
     public float Width { get; private set; }
 
+    public float Height { get; private set; }
+
     public TextAlignment Alignment { get; private set; }
 
     public bool Wrap { get; private set; }
@@ -41,6 +43,7 @@ internal sealed unsafe class TextLayout
         RunsVersion = runsVersion;
         Size = size;
         Width = width;
+        Height = height;
         Alignment = label.alignment;
         Wrap = label.wordWrap;
         _items.Clear();

@@ -160,12 +160,15 @@ internal sealed class UiRenderer
         }
     }
 
-    /// <summary>Puts the window-pixel corners (top-left origin) of a surface rectangle in <see cref="_corners"/>: bottom-left, top-left, top-right, bottom-right.</summary>
+    /// <summary>
+    /// Puts the window-pixel corners (top-left origin) of a surface rectangle in <see cref="_corners"/>:
+    /// bottom-left, top-left, top-right, bottom-right; and how many window pixels one surface unit spans.
+    /// </summary>
     private bool ToScreen(Canvas canvas, UIRect rect, out float pixelsPerUnit)
     {
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
-            pixelsPerUnit = canvas.ScaleFactor;
+            pixelsPerUnit = 1f;
             _corners[0] = new Vector2(rect.Min.X, _screenHeight - rect.Min.Y);
             _corners[1] = new Vector2(rect.Min.X, _screenHeight - rect.Max.Y);
             _corners[2] = new Vector2(rect.Max.X, _screenHeight - rect.Max.Y);
@@ -233,8 +236,9 @@ internal sealed class UiRenderer
         }
 
         var c = WorldRenderer.ToRaylib(color);
-        Rlgl.SetTexture(textureId);
+        // Begin resets the batch's texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 1; i + 1 < _fan.Count; i++)
         {
@@ -243,8 +247,8 @@ internal sealed class UiRenderer
             Corner(_fan[i], fx0, fy0, fw, fh, u0, v0, u1, v1);
         }
 
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
     }
 
     private void Corner(Vector2 unit, float fx0, float fy0, float fw, float fh, float u0, float v0, float u1, float v1)
@@ -272,14 +276,17 @@ internal sealed class UiRenderer
             return;
         }
 
+        // The layout is in surface units: screen pixels for screen canvases (the font size scaled
+        // with the canvas), the canvas plane's units for world canvases.
+        var size = label.fontSize * (canvas.renderMode == CanvasRenderMode.ScreenOverlay ? canvas.ScaleFactor : 1f);
         var layout = _layouts.GetOrCreateValue(label);
         var version = label.RunsVersion;
-        if (!layout.Matches(version, label.fontSize, rect.Width, label.alignment, label.wordWrap))
+        if (!layout.Matches(version, size, rect.Width, label.alignment, label.wordWrap) || layout.Height != rect.Height)
         {
-            layout.Build(runs, label, _fonts, version, label.fontSize, rect.Width, rect.Height);
+            layout.Build(runs, label, _fonts, version, size, rect.Width, rect.Height);
         }
 
-        // The layout is in canvas units from the rectangle's top-left; the corners place it on screen.
+        // The corners place the layout, measured from the rectangle's top-left, on screen.
         var origin = _corners[1];
         var right = rect.Width > 0 ? (_corners[2] - _corners[1]) / rect.Width : Vector2.UnitX * pixelsPerUnit;
         var down = rect.Height > 0 ? (_corners[0] - _corners[1]) / rect.Height : Vector2.UnitY * pixelsPerUnit;

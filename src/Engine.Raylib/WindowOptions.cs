@@ -22,6 +22,9 @@ public sealed record WindowOptions
     /// <summary>Where to save the last frame before exiting.</summary>
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>Shows the drawing test scene instead of the game.</summary>
+    public bool Sandbox { get; init; }
+
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
 
@@ -32,6 +35,7 @@ public sealed record WindowOptions
         "  --windowed            a window for this run",
         "  --size WxH            window size for this run, e.g. 540x960",
         "  --screenshot FILE     save the last frame as PNG and exit (with --frames N)",
+        "  --sandbox             show the drawing test scene instead of the game",
     };
 
     /// <summary>
@@ -69,6 +73,9 @@ public sealed record WindowOptions
 
                     options = options with { Width = w, Height = h };
                     i++;
+                    break;
+                case "--sandbox":
+                    options = options with { Sandbox = true };
                     break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))

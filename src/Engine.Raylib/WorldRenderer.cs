@@ -296,8 +296,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var w = h * s.sprite.Aspect;
             var c = s.Transform.Position;
             var tint = ToRaylib(s.color);
-            Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(texture.Id);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             var u0 = source.X / texture.Width;
             var u1 = (source.X + source.Width) / texture.Width;
@@ -307,8 +307,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Vertex(c - right * w - up * h, u0, v1);
             Vertex(c + right * w - up * h, u1, v1);
             Vertex(c + right * w + up * h, u1, v0);
-            Rlgl.End();
             Rlgl.SetTexture(0);
+            Rlgl.End();
         }
 
         Rlgl.DrawRenderBatchActive();

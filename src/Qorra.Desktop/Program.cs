@@ -1,4 +1,7 @@
 using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Raylib;
+using Engine.Scene;
 using Engine.Timing;
 
 namespace Qorra.Desktop;
@@ -15,9 +18,17 @@ internal static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         ProgramOptions options;
+        if (!WindowOptions.TryParse(args, out var window, out var programArgs, out var windowError))
+        {
+            stderr.WriteLine(windowError);
+            stderr.WriteLine();
+            stderr.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+
         try
         {
-            options = ProgramOptions.Parse(args);
+            options = ProgramOptions.Parse(programArgs);
         }
         catch (UsageException ex)
         {
@@ -30,7 +41,18 @@ internal static class Program
         if (options.Help)
         {
             stdout.WriteLine(ProgramOptions.Usage);
+            stdout.WriteLine("Window (without --headless):");
+            foreach (var line in WindowOptions.Usage)
+            {
+                stdout.WriteLine(line);
+            }
+
             return 0;
+        }
+
+        if (window.Sandbox)
+        {
+            return RunSandbox(options, window);
         }
 
         var content = ContentFolder.Find(options.ContentDir, Environment.CurrentDirectory, AppContext.BaseDirectory);
@@ -49,6 +71,11 @@ internal static class Program
 
         try
         {
+            if (!options.Headless)
+            {
+                return RunWindow(options, window, content, stderr);
+            }
+
             return options.Frames is int frames ? RunFixed(options, content, frames, stderr) : RunLive(options, content, stdout, stderr);
         }
         catch (ContentException ex)
@@ -143,6 +170,28 @@ internal static class Program
         Finish(session, options);
         return 0;
     }
+
+    /// <summary>The game in its window, on the real clocks, until the window closes.</summary>
+    private static int RunWindow(ProgramOptions options, WindowOptions window, string content, TextWriter stderr)
+    {
+        using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        var code = RaylibHost.Run(session.World, window, DataFolder(options), content);
+        Finish(session, options);
+        return code;
+    }
+
+    /// <summary>The drawing test scene in a window, without the game.</summary>
+    private static int RunSandbox(ProgramOptions options, WindowOptions window)
+    {
+        var world = new World(new SystemTimeSource(), options.Seed ?? 0);
+        world.Log.AddSink(new ConsoleLogSink(LogLevel.Info));
+        SandboxScene.Build(world);
+        var content = ContentFolder.Find(options.ContentDir, Environment.CurrentDirectory, AppContext.BaseDirectory) ?? AppContext.BaseDirectory;
+        return RaylibHost.Run(world, window, DataFolder(options), content);
+    }
+
+    private static string DataFolder(ProgramOptions options) =>
+        options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "qorra");
 
     private static void Finish(GameSession session, ProgramOptions options)
     {

@@ -30,7 +30,7 @@ public sealed class SceneLighting : Component
     public float shadowPlaneHeight;
 
     /// <summary>Darkness of a blob shadow right under its caster, 0 to 1.</summary>
-    public float shadowStrength = 0.35f;
+    public float shadowStrength = 0.45f;
 
     /// <summary>The defaults, for a scene without lighting of its own.</summary>
     public static SceneLighting Default { get; } = new();
