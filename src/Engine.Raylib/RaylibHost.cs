@@ -86,6 +86,7 @@ public sealed class RaylibHost
         }
 
         _windowOpen = true;
+        log.Info($"WINDOW: opened at {width}x{height}, {(mode == WindowMode.Fullscreen ? "fullscreen" : "windowed")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinimumSize, WindowOptions.MinimumSize);
         if (mode == WindowMode.Fullscreen)

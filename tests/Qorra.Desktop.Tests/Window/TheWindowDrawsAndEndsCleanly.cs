@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Qorra.Desktop.Tests.Window;
+
+/// <summary>
+/// Starts the real program in a window on a virtual screen. Where no screen can be had (no
+/// DISPLAY and no xvfb-run) these report themselves skipped.
+/// </summary>
+public class TheWindowDrawsAndEndsCleanly
+{
+    private static readonly string ProgramDll = Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll");
+
+    // The game's first level arrives after its 0.6 s of loading, so the game runs longer.
+    [SkippableTheory]
+    [InlineData("--sandbox", 5, 32)]
+    [InlineData("--windowed", 90, 2)]
+    public void AFewFramesGiveAScreenshotOfMoreThanOneColourAndExitZero(string mode, int frames, int leastColours)
+    {
+        var dir = TempFolder();
+        var shot = Path.Combine(dir, "frame.png");
+
+        var (code, output) = RunOnScreen($"{Quote(ProgramDll)} {mode} --size 270x480 --screenshot {Quote(shot)} --frames {frames} --data-dir {Quote(dir)} --content {Quote(ContentFolder())}");
+
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), output);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(270, image.Width);
+            Assert.Equal(480, image.Height);
+            Assert.True(DistinctColours(image) >= leastColours, "the screenshot has too few colours to be a drawn frame");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void SigtermClosesTheWindowAndTheProgramStillFinishesItsRun()
+    {
+        var dir = TempFolder();
+        var dump = Path.Combine(dir, "state.json");
+        var log = Path.Combine(dir, "out.log");
+        var command = $"{Quote(ProgramDll)} --data-dir {Quote(dir)} --content {Quote(ContentFolder())} --dump-state {Quote(dump)}";
+
+        // Signal once the window says it is open; the shell's exit code is the program's.
+        var script = $"dotnet {command} > {Quote(log)} 2>&1 & pid=$!; "
+            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + "kill -TERM $pid; wait $pid";
+        var (code, output) = RunOnScreen(null, script);
+
+        var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(code == 0, output + programOutput);
+        Assert.Contains("WINDOW: opened", programOutput);
+        Assert.True(File.Exists(dump), "the state dump after the window closed was not written\n" + programOutput);
+    }
+
+    [Fact]
+    public void MalformedWindowFlagsEndWithUsageAndCodeTwo()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = Program.Run(new[] { "--size", "12x9000" }, stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--size", stderr.ToString());
+        Assert.Contains("Usage", stderr.ToString());
+    }
+
+    private static (int Code, string Output) RunOnScreen(string? dotnetArgs, string? script = null)
+    {
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(!hasDisplay && xvfb == null, "no display and no xvfb-run: the window cannot be opened here");
+
+        var shell = script ?? $"exec dotnet {dotnetArgs}";
+        var psi = hasDisplay
+            ? new ProcessStartInfo("sh", new[] { "-c", shell })
+            : new ProcessStartInfo(xvfb!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", shell });
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 8)
+        {
+            for (var x = 0; x < image.Width; x += 8)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new InvalidOperationException("The game's content folder was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static string TempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qorra-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+}
