@@ -56,7 +56,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(WellFormed(value ?? "")));
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -87,6 +87,44 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
         {
             Save();
         }
+    }
+
+    /// <summary>
+    /// A lone surrogate has no UTF-8 form, so the file could not hold it; it becomes U+FFFD here,
+    /// where memory and file then agree, instead of making the saved file fail its checksum.
+    /// </summary>
+    private static string WellFormed(string value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (!char.IsSurrogate(value[i]))
+            {
+                continue;
+            }
+
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            var chars = value.ToCharArray();
+            for (var j = i; j < chars.Length; j++)
+            {
+                if (char.IsHighSurrogate(chars[j]) && j + 1 < chars.Length && char.IsLowSurrogate(chars[j + 1]))
+                {
+                    j++;
+                }
+                else if (char.IsSurrogate(chars[j]))
+                {
+                    chars[j] = '\uFFFD';
+                }
+            }
+
+            return new string(chars);
+        }
+
+        return value;
     }
 
     private void Set(string key, PreferenceValue value)

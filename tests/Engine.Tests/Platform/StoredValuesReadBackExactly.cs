@@ -54,6 +54,32 @@ public sealed class StoredValuesReadBackExactly : IDisposable
         Assert.Equal(value, store.GetString("content_converter", "absent"));
     }
 
+    // Kept out of the attributes: the test runner cannot carry lone surrogates through its data.
+    private static readonly (string Written, string Read)[] BrokenText =
+    [
+        ("a\uD800b", "a\uFFFDb"),
+        ("\uDC00", "\uFFFD"),
+        ("end\uD83D", "end\uFFFD"),
+        ("pair \uD83E\uDD96 then lone \uDD96", "pair \uD83E\uDD96 then lone \uFFFD"),
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Broken_text_is_mended_once_and_never_makes_the_file_look_damaged(int index)
+    {
+        var (written, read) = BrokenText[index];
+        var store = new FilePreferenceStore(_folder.Path, _log);
+        store.SetString("name", written);
+        store.Save();
+
+        Assert.Equal(read, store.GetString("name"));
+        Assert.Equal(read, Reopen().GetString("name"));
+        Assert.Empty(_capture.Entries);
+    }
+
     [Fact]
     public void Keys_are_case_sensitive_and_keep_their_own_types()
     {
