@@ -10,13 +10,27 @@ internal static class DesktopServices
     /// <summary>Wires the services into <paramref name="world"/>; adds what must run at exit to <paramref name="atExit"/>.</summary>
     public static void Wire(World world, ProgramOptions options, List<Action> atExit)
     {
+        // Timestamps come from the world's wall clock, so a fixed-step run stamps game time.
+        Func<DateTime> utcNow = () => new DateTime(world.Time.WallClockTicks, DateTimeKind.Local).ToUniversalTime();
+
         world.Log.AddSink(new ConsoleLogSink(LogLevel.Info));
         var folders = UserFolders.Resolve(options.DataDir);
+        var fileLog = new FileLogSink(folders.StateFolder, utcNow: utcNow);
+        world.Log.AddSink(fileLog);
+        atExit.Add(fileLog.Dispose);
         folders.Report(world.Log);
 
         var store = new FilePreferenceStore(folders.DataFolder, world.Log);
         world.Preferences = store;
         // The store reaches the disk at its save points; what changed after the last one is written here.
         atExit.Add(store.Flush);
+
+        var analytics = new JsonlAnalyticsSdk(folders.DataFolder, world.Log, utcNow);
+        world.Analytics = analytics;
+        atExit.Add(analytics.Dispose);
+        var publisher = new JsonlPublisherSdk(folders.DataFolder, world.Log, utcNow);
+        world.Publisher = publisher;
+        atExit.Add(publisher.Dispose);
+        world.Haptics = new DesktopHaptics();
     }
 }

@@ -38,6 +38,27 @@ public class AFixedStepRunKeepsEveryClockOnGameTime : IDisposable
         Assert.Equal(2, ReadPreference(dump, "level"));
     }
 
+    [Fact]
+    public void Publisher_reports_land_in_the_data_folder_stamped_forty_seconds_of_game_time_apart()
+    {
+        var run = ProgramRun.Of("--headless", "--frames", "2460", "--data-dir", _folders.Root);
+
+        Assert.True(run.ExitCode == 0, run.Err);
+        var lines = File.ReadAllLines(Path.Combine(_folders.Root, "publisher.jsonl"));
+        Assert.Equal(3, lines.Length);
+        var first = Stamp(lines[0]);
+        var finish = Stamp(lines[1]);
+        Assert.InRange((finish - first).TotalSeconds, 39.9, 40.1);
+        Assert.Contains("level_00", lines[1]);
+        Assert.Contains("level_01", lines[2]);
+    }
+
+    private static DateTime Stamp(string line)
+    {
+        using var json = JsonDocument.Parse(line);
+        return json.RootElement.GetProperty("time").GetDateTime();
+    }
+
     private static int ReadPreference(string dump, string key)
     {
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
