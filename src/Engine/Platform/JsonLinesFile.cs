@@ -18,11 +18,13 @@ internal sealed class JsonLinesFile : IDisposable
     private readonly string _tag;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _writer;
+    private readonly Func<DateTime> _utcNow;
     private FileStream? _stream;
     private bool _failed;
 
-    public JsonLinesFile(string path, Log log, string tag)
+    public JsonLinesFile(string path, Log log, string tag, Func<DateTime>? utcNow)
     {
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
         _tag = tag;
@@ -35,12 +37,12 @@ internal sealed class JsonLinesFile : IDisposable
     public bool Writing => !_failed;
 
     /// <summary>Starts a record with its "time" member; the caller adds members and calls <see cref="End"/>.</summary>
-    public Utf8JsonWriter Begin(DateTime utcNow)
+    public Utf8JsonWriter Begin()
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        _writer.WriteString("time", utcNow);
+        _writer.WriteString("time", _utcNow());
         return _writer;
     }
 

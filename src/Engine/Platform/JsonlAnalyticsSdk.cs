@@ -14,12 +14,10 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk, IDisposable
     public const string FileName = "analytics.jsonl";
 
     private readonly JsonLinesFile _file;
-    private readonly Func<DateTime> _utcNow;
 
     public JsonlAnalyticsSdk(string dataFolder, Log log, Func<DateTime>? utcNow = null)
     {
-        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "ANALYTICS:");
-        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "ANALYTICS:", utcNow);
     }
 
     public string FilePath => _file.Path;
@@ -29,14 +27,14 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk, IDisposable
     public void Initialize()
     {
         Initialized = true;
-        var writer = _file.Begin(_utcNow());
+        var writer = _file.Begin();
         writer.WriteString("call", "initialize");
         _file.End();
     }
 
     public void DesignEvent(string eventId, IReadOnlyDictionary<string, object>? fields, bool mergeGlobalFields)
     {
-        var writer = _file.Begin(_utcNow());
+        var writer = _file.Begin();
         writer.WriteString("call", "designEvent");
         writer.WriteString("event", eventId);
         writer.WriteBoolean("mergeGlobalFields", mergeGlobalFields);

@@ -14,19 +14,17 @@ public sealed class JsonlPublisherSdk : IPublisherSdk, IDisposable
     public const string FileName = "publisher.jsonl";
 
     private readonly JsonLinesFile _file;
-    private readonly Func<DateTime> _utcNow;
 
     public JsonlPublisherSdk(string dataFolder, Log log, Func<DateTime>? utcNow = null)
     {
-        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "PUBLISHER:");
-        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "PUBLISHER:", utcNow);
     }
 
     public string FilePath => _file.Path;
 
     public void LevelStart(string levelId, bool measureFrameRate, string levelType, string levelDescription)
     {
-        var writer = _file.Begin(_utcNow());
+        var writer = _file.Begin();
         writer.WriteString("call", "levelStart");
         writer.WriteString("level", levelId);
         writer.WriteBoolean("measureFrameRate", measureFrameRate);
@@ -37,7 +35,7 @@ public sealed class JsonlPublisherSdk : IPublisherSdk, IDisposable
 
     public void LevelFinished(string levelId, LevelResult result, string levelType, string levelDescription, string reason)
     {
-        var writer = _file.Begin(_utcNow());
+        var writer = _file.Begin();
         writer.WriteString("call", "levelFinished");
         writer.WriteString("level", levelId);
         writer.WriteString("result", result == LevelResult.Win ? "win" : "lose");
