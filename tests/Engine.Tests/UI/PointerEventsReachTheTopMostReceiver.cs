@@ -178,5 +178,31 @@ public class PointerEventsReachTheTopMostReceiver
         Assert.All(surface.Events, static e => Assert.Equal(new Vector2(100, 100), e.Position));
     }
 
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_next_events_still_arrive()
+    {
+        var sink = new Engine.Diagnostics.CaptureLogSink();
+        _ui.World.Log.AddSink(sink);
+        var canvas = _ui.ScreenCanvas();
+        _ui.FullScreen(canvas, "surface");
+        var bad = _ui.World.CreateObject("bad", canvas.Transform);
+        var rect = bad.AddComponent<UIRectangle>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        bad.AddComponent<PlainGraphic>();
+        bad.AddComponent<ThrowingClickHandler>();
+
+        _ui.Input.Tap(new Vector2(50, 50));
+        _ui.Input.Tap(new Vector2(500, 500));
+        _ui.Frame();
+
+        Assert.Equal(new[] { "surface.down", "surface.up", "surface.click" }, _ui.Log);
+        Assert.Single(sink.Errors, static e => e.Contains("ThrowingClickHandler on 'bad'", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingClickHandler : Engine.Scene.Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEvent eventData) => throw new InvalidOperationException("broken button");
+    }
+
     private List<string> Clicks() => _ui.Log.FindAll(static s => s.EndsWith(".click", StringComparison.Ordinal));
 }

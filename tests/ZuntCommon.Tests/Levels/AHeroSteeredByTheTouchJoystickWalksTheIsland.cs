@@ -18,6 +18,7 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
 {
     private readonly UiFixture _ui = new();
     private readonly List<string> _zoneLog = new();
+    private readonly List<string> _gameLog = new();
     private readonly CapsuleCharacterMover _hero;
 
     public AHeroSteeredByTheTouchJoystickWalksTheIsland()
@@ -40,7 +41,17 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         volume.isTrigger = true;
         zone.AddComponent<ZTriggerObserver>().key = "zone";
 
-        var heroObj = new SceneObject("Hero");
+        // The goal beside the rim answers only the player, once per visit.
+        var game = _ui.World.CreateObject("Game");
+        game.AddComponent<SignalRecorder>().Log = _gameLog;
+        var goal = _ui.World.CreateObject("Goal", game.Transform);
+        goal.Transform.Position = new Vector3(9, 1, 0);
+        var goalVolume = goal.AddComponent<BoxCollider>();
+        goalVolume.size = new Vector3(2, 2, 6);
+        goalVolume.isTrigger = true;
+        goal.AddComponent<ZColliderFSM>().key = "win";
+
+        var heroObj = new SceneObject("Hero") { Tag = "Player" };
         heroObj.Transform.Position = new Vector3(-8, 1.05f, 0);
         _hero = heroObj.AddComponent<CapsuleCharacterMover>();
         heroObj.AddComponent<JoystickWalker>();
@@ -70,6 +81,7 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         Assert.Equal(stopped.X, _hero.Transform.Position.X, 3);
         Assert.InRange(_hero.Transform.Position.Y, 0.9f, 1.1f); // still standing on the ground
         Assert.Equal(new[] { "Building:zone entered by Hero", "Building:zone left" }, _zoneLog);
+        Assert.Equal(new[] { "Game:win" }, _gameLog); // the hero stands in the goal for many frames
     }
 
     [Fact]
@@ -86,6 +98,7 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         Assert.True(released.Z < -2f);
         Assert.Equal(released, _hero.Transform.Position);
         Assert.Empty(_zoneLog);
+        Assert.Empty(_gameLog);
     }
 
     [Fact]
