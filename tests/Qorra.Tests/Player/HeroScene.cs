@@ -9,8 +9,11 @@ using Qorra.CombatSystem;
 using Qorra.Creatures.Enemy;
 using Qorra.Game;
 using Qorra.Inventory;
+using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using Qorra.Tutorial;
+using Qorra.VisualStack.MeatStack;
+using ZuntCommon.Controls;
 using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
@@ -33,6 +36,7 @@ public sealed class HeroScene : IDisposable
     {
         ObservableService.ResetAllForTests();
         PrefabPool.ResetAllForTests();
+        ZLootableMeat.ResetPendingForTests();
         World = new World(new ManualTimeSource(), seed);
         World.MakeCurrent();
         World.Settings.SetLayerName(8, "Environment");
@@ -85,6 +89,44 @@ public sealed class HeroScene : IDisposable
     public ModelPlayer Hero { get; }
 
     public Vector3 HeroPosition => Hero.SceneObject.Transform.Position;
+
+    public ModelMeatStack? MeatStack { get; private set; }
+
+    public MeatSystem? Meat { get; private set; }
+
+    /// <summary>The hero's collider, as a trigger volume sees it.</summary>
+    public Collider HeroCollider => Hero.GetComponent<CapsuleCharacterMover>()!;
+
+    /// <summary>
+    /// Adds the meat stack (pieces are bare <see cref="ZMeat"/> objects) and the meat system (pieces
+    /// are small trigger spheres on the "Loot" layer with a trigger observer), then runs one frame.
+    /// </summary>
+    public void AddMeat(float lerp = 8f, Vector3? stackStartPos = null, Vector3? stackOffset = null)
+    {
+        var piece = new SceneObject("MeatPiece");
+        var zmeat = piece.AddComponent<ZMeat>();
+        var stackObj = new SceneObject("MeatStack");
+        MeatStack = stackObj.AddComponent<ModelMeatStack>();
+        MeatStack.prefab = zmeat;
+        MeatStack.lerp = lerp;
+        MeatStack.stackStartPos = stackStartPos ?? new Vector3(0, 0.5f, -0.6f);
+        MeatStack.stackOffset = stackOffset ?? new Vector3(0, 0.3f, 0);
+
+        var loot = new SceneObject("Meat") { Layer = 11 };
+        var sphere = loot.AddComponent<SphereCollider>();
+        sphere.radius = 0.4f;
+        sphere.isTrigger = true;
+        loot.AddComponent<ZTriggerObserver>().key = "meat";
+        loot.AddComponent<ZLootableMeat>();
+        var systemObj = new SceneObject("MeatSystem");
+        Meat = systemObj.AddComponent<MeatSystem>();
+        Meat.prefab = loot.GetComponent<ZLootableMeat>()!;
+        World.AddRange(new[] { stackObj, systemObj });
+        World.Step(Frame);
+    }
+
+    /// <summary>The hero's collider touches <paramref name="item"/>'s trigger volume.</summary>
+    public void Touch(ZuntCommon.Utils.Looting.ILootable item) => item.Signal(new SignalTrigger("meat", HeroCollider));
 
     public void Dispose() => ObservableService.ResetAllForTests();
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Mathematics;
+using Engine.Scene;
+using Qorra.Player;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.VisualStack.MeatStack;
+
+/// <summary>
+/// One piece of the meat column: follows its slot with a lag that grows with its height, turned
+/// with the hero. Runs before the task runners, so a piece in flight goes where its flight says.
+/// </summary>
+[ContentType]
+[ExecutionOrder(-100)]
+public sealed class ZMeat : Component, ILateUpdate
+{
+    /// <summary>The follow factor per second; positive infinity sits exactly on the slot.</summary>
+    public float lerp;
+
+    public ModelMeatStack? modelMeat;
+
+    public int stackIndex;
+
+    private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+
+    private static readonly Quaternion QuarterTurn = MathX.AngleAxis(90f, Vector3.UnitY);
+
+    public void Init(ModelMeatStack stack, int index, float lerpFloat)
+    {
+        modelMeat = stack;
+        stackIndex = index;
+        lerp = lerpFloat;
+        Transform.Position = stack.ItemPosition(index);
+        Transform.LocalScale = Vector3.One;
+        Transform.Rotation = Quaternion.Identity;
+    }
+
+    public void OnLateUpdate()
+    {
+        var stack = modelMeat;
+        var hero = _player.Instance?.Transform;
+        if (stack == null || hero == null)
+        {
+            return;
+        }
+
+        var slot = stack.ItemPosition(stackIndex);
+        // An infinite or undefined factor (a zero base factor at the bottom) means no lag at all;
+        // multiplying it by a zero frame time must not give an undefined position.
+        var fraction = float.IsFinite(lerp) ? MathX.Clamp01(World.Time.DeltaTime * lerp) : 1f;
+        var position = Transform.Position;
+        Transform.Position = position + (slot - position) * fraction;
+        Transform.Rotation = hero.Rotation * QuarterTurn;
+    }
+}
