@@ -46,6 +46,27 @@ public sealed class RaylibHost
     public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null) =>
         new RaylibHost(world, options, dataFolder, contentFolder).Loop(onFrameDrawn);
 
+    /// <summary>
+    /// Shows a message in the window instead of the game (bad content at start-up), until the
+    /// window is closed. Returns what <see cref="Run"/> returns.
+    /// </summary>
+    public static int ShowMessage(string title, string message, WindowOptions options, string dataFolder, string contentFolder, Engine.Diagnostics.ILogSink? log = null)
+    {
+        var world = new World();
+        if (log != null)
+        {
+            world.Log.AddSink(log);
+        }
+
+        world.Display.TargetFrameRate = 30;
+        var root = world.CreateObject("Message");
+        root.AddComponent<Canvas>().referenceResolution = new System.Numerics.Vector2(720, 1280);
+        root.AddComponent<Engine.UI.Image>().color = new Engine.Rendering.Color(0.12f, 0.1f, 0.16f);
+        AddText(world, root, "<b>" + title + "</b>", 44, new System.Numerics.Vector2(0, 0.8f), new System.Numerics.Vector2(1, 0.95f), new Engine.Rendering.Color(1f, 0.6f, 0.5f));
+        AddText(world, root, message, 28, new System.Numerics.Vector2(0, 0.05f), new System.Numerics.Vector2(1, 0.8f), Engine.Rendering.Color.White);
+        return Run(world, options, dataFolder, contentFolder);
+    }
+
     /// <summary>Asks the running window to close after the current frame.</summary>
     public static void RequestStop() => _stopRequested = true;
 
@@ -171,6 +192,22 @@ public sealed class RaylibHost
         _windowOpen = false;
         Raylib_cs.Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void AddText(World world, SceneObject parent, string text, float size, System.Numerics.Vector2 anchorMin, System.Numerics.Vector2 anchorMax, Engine.Rendering.Color color)
+    {
+        var obj = world.CreateObject("Text", parent.Transform);
+        var rect = obj.AddComponent<UIRectangle>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.sizeDelta = new System.Numerics.Vector2(-64, 0);
+        var label = obj.AddComponent<RichTextLabel>();
+
+        // Content messages may hold angle brackets; they are shown as they are.
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = TextAlignment.TopLeft;
     }
 
     private static void OnSignal(PosixSignalContext context)

@@ -80,6 +80,19 @@ public static class SandboxScene
         AddPart(hero, ShapeKind.Sphere, new Material("face", new EColor(1f, 0.85f, 0.7f)), new Vector3(0, 1.75f, 0.1f), new Vector3(0.6f, 0.6f, 0.6f), false);
         AddPart(hero, ShapeKind.Box, wood, new Vector3(0.55f, 1f, 0.3f), new Vector3(0.15f, 0.9f, 0.15f), false);
 
+        var sparks = world.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector3(-2.5f, 0.5f, 3f);
+        var effect = sparks.AddComponent<Engine.Effects.ParticleEffect>();
+        effect.looping = true;
+        effect.rateOverTime = 60f;
+        effect.startLifetime = 1.2f;
+        effect.startSpeed = 4f;
+        effect.gravity = 6f;
+        effect.startSize = 0.35f;
+        effect.maxParticles = 128;
+        effect.startColor = new EColor(1f, 0.85f, 0.3f, 0.9f);
+        effect.shape = Engine.Effects.ParticleShape.Cone;
+
         AddHud(world);
         world.CreateObject("FPS").AddComponent<FrameRateReadout>();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scene;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the world as the main camera sees it into a render texture at the render resolution:
 /// shapes batched by shape and material style (one instanced call each, colours per instance),
-/// then blob shadows, then camera-facing sprites.
+/// then blob shadows, then camera-facing sprites and particles.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -37,6 +38,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _locStripes;
     private readonly int _locUvOffset;
     private readonly SpriteTextures _sprites;
+    private readonly List<ParticleEffect> _effects = new();
     private RenderTexture2D _target;
 
     public WorldRenderer(SpriteTextures sprites)
@@ -157,6 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         DrawSprites(world, camera, t);
+        DrawParticles(world, camera, t);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndMode3D();
@@ -312,6 +315,62 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Live particles as soft round quads facing the camera, all in one batch.</summary>
+    private void DrawParticles(World world, Camera camera, Transform eye)
+    {
+        _effects.Clear();
+        world.FindAll(_effects);
+        var dot = SpriteAtlas.Icons.Find("circle");
+        if (_effects.Count == 0 || dot == null || !_sprites.TryGet(dot, out var texture, out var source))
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = eye.Right;
+        var up = eye.Up;
+        var u0 = source.X / texture.Width;
+        var u1 = (source.X + source.Width) / texture.Width;
+        var v0 = source.Y / texture.Height;
+        var v1 = (source.Y + source.Height) / texture.Height;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
+        for (var e = 0; e < _effects.Count; e++)
+        {
+            var effect = _effects[e];
+            if (!effect.IsActiveAndEnabled || !camera.DrawsLayer(effect.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                var p = particles[i];
+                var half = p.Size * 0.5f;
+                var c = ToRaylib(p.Color);
+                if (c.A == 0 || half <= 0f)
+                {
+                    continue;
+                }
+
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p.Position - right * half + up * half, u0, v0);
+                Vertex(p.Position - right * half - up * half, u0, v1);
+                Vertex(p.Position + right * half - up * half, u1, v1);
+                Vertex(p.Position + right * half + up * half, u1, v0);
+            }
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 

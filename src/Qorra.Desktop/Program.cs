@@ -174,7 +174,25 @@ internal static class Program
     /// <summary>The game in its window, on the real clocks, until the window closes.</summary>
     private static int RunWindow(ProgramOptions options, WindowOptions window, string content, TextWriter stderr)
     {
-        using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        GameSession started;
+        try
+        {
+            started = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        }
+        catch (ContentException ex)
+        {
+            // Bad content is shown in the window as well, so a player without a console sees it.
+            stderr.WriteLine("The game's content has an error: " + ex.Message);
+            RaylibHost.ShowMessage("The game's content has an error", ex.Message, window, DataFolder(options), content);
+            return 1;
+        }
+
+        using var session = started;
+        if (session.World.Haptics is Engine.Platform.DesktopHaptics haptics)
+        {
+            haptics.Rumble = RaylibHost.Rumble;
+        }
+
         var code = RaylibHost.Run(session.World, window, DataFolder(options), content);
         Finish(session, options);
         return code;

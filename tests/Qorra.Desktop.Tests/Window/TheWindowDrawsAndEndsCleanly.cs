@@ -57,6 +57,22 @@ public class TheWindowDrawsAndEndsCleanly
         Assert.True(File.Exists(dump), "the state dump after the window closed was not written\n" + programOutput);
     }
 
+    [SkippableFact]
+    public void BadContentIsShownInTheWindowAndTheRunFails()
+    {
+        var dir = TempFolder();
+        var content = Path.Combine(dir, "content");
+        CopyFolder(ContentFolder(), content);
+        File.WriteAllText(Path.Combine(content, "scenes", "Main.yaml"), "name: Main\nobjects:\n  - name: Game\n    components:\n      - type: NoSuchThing\n");
+        var shot = Path.Combine(dir, "error.png");
+
+        var (code, output) = RunOnScreen($"{Quote(ProgramDll)} --screenshot {Quote(shot)} --frames 3 --data-dir {Quote(dir)} --content {Quote(content)}");
+
+        Assert.True(code == 1, output);
+        Assert.Contains("Main.yaml:5", output);
+        Assert.True(File.Exists(shot), output);
+    }
+
     [Fact]
     public void MalformedWindowFlagsEndWithUsageAndCodeTwo()
     {
@@ -134,6 +150,16 @@ public class TheWindowDrawsAndEndsCleanly
         }
 
         throw new InvalidOperationException("The game's content folder was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static string TempFolder()
