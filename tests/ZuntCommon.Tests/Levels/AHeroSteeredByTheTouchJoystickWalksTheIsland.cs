@@ -6,6 +6,7 @@ using Engine.UI;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Tests.Controls;
+using ZuntCommon.Tests.Utils.TouchInput;
 using ZuntCommon.Utils.TouchInput;
 
 namespace ZuntCommon.Tests.Levels;
@@ -24,32 +25,19 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
     public AHeroSteeredByTheTouchJoystickWalksTheIsland()
     {
         ObservableService.ResetAllForTests();
-        var canvas = _ui.ScreenCanvas("Touch");
-        var surface = _ui.World.CreateObject("Surface", canvas.Transform);
-        surface.AddComponent<UIRectangle>().Stretch();
-        surface.AddComponent<ServiceTouchInput>();
+        TouchSurface.Add(_ui);
 
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 6));
         Box("Rim", new Vector3(10.5f, 1f, 0), new Vector3(1, 2, 6));
 
         var building = _ui.World.CreateObject("Building");
         building.AddComponent<SignalRecorder>().Log = _zoneLog;
-        var zone = _ui.World.CreateObject("Zone", building.Transform);
-        zone.Transform.Position = new Vector3(0, 1, 0);
-        var volume = zone.AddComponent<BoxCollider>();
-        volume.size = new Vector3(2, 2, 2);
-        volume.isTrigger = true;
-        zone.AddComponent<ZTriggerObserver>().key = "zone";
+        Trigger("Zone", building, new Vector3(0, 1, 0), new Vector3(2, 2, 2)).AddComponent<ZTriggerObserver>().key = "zone";
 
         // The goal beside the rim answers only the player, once per visit.
         var game = _ui.World.CreateObject("Game");
         game.AddComponent<SignalRecorder>().Log = _gameLog;
-        var goal = _ui.World.CreateObject("Goal", game.Transform);
-        goal.Transform.Position = new Vector3(9, 1, 0);
-        var goalVolume = goal.AddComponent<BoxCollider>();
-        goalVolume.size = new Vector3(2, 2, 6);
-        goalVolume.isTrigger = true;
-        goal.AddComponent<ZColliderFSM>().key = "win";
+        Trigger("Goal", game, new Vector3(9, 1, 0), new Vector3(2, 2, 6)).AddComponent<ZColliderFSM>().key = "win";
 
         var heroObj = new SceneObject("Hero") { Tag = "Player" };
         heroObj.Transform.Position = new Vector3(-8, 1.05f, 0);
@@ -114,11 +102,20 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         Assert.Equal(new[] { "Building:zone entered by Hero", "Building:zone left" }, _zoneLog);
     }
 
-    private void Box(string name, Vector3 position, Vector3 size)
+    private BoxCollider Box(string name, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
-        var obj = _ui.World.CreateObject(name);
+        var obj = _ui.World.CreateObject(name, parent?.Transform);
         obj.Transform.Position = position;
-        obj.AddComponent<BoxCollider>().size = size;
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = size;
+        return box;
+    }
+
+    private SceneObject Trigger(string name, SceneObject parent, Vector3 position, Vector3 size)
+    {
+        var box = Box(name, position, size, parent);
+        box.isTrigger = true;
+        return box.SceneObject;
     }
 
     /// <summary>Walks the capsule along the joystick (screen right is +x, screen up is +z) at 5 units a second.</summary>

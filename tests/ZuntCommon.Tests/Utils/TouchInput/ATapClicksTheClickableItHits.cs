@@ -20,10 +20,7 @@ public class ATapClicksTheClickableItHits : IDisposable
     public ATapClicksTheClickableItHits()
     {
         ObservableService.ResetAllForTests();
-        var canvas = _ui.ScreenCanvas("Touch");
-        var surface = _ui.World.CreateObject("Surface", canvas.Transform);
-        surface.AddComponent<UIRectangle>().Stretch();
-        surface.AddComponent<ServiceTouchInput>();
+        TouchSurface.Add(_ui);
 
         // The camera at the origin looks along +z; the screen's middle (360, 640) looks at the chest.
         var cameraObj = new SceneObject("Main Camera");

@@ -16,10 +16,7 @@ public class TheAxesSteerLikeAFingerWithoutClamping : IDisposable
         ObservableService.ResetAllForTests();
         ObservableService<IJoystickListener>.Register(_listener);
         InputSystem.AddStandardAxes(_ui.World.Settings);
-        var canvas = _ui.ScreenCanvas("Touch");
-        var surface = _ui.World.CreateObject("Surface", canvas.Transform);
-        surface.AddComponent<UIRectangle>().Stretch();
-        surface.AddComponent<ServiceTouchInput>();
+        TouchSurface.Add(_ui);
     }
 
     public void Dispose() => ObservableService.ResetAllForTests();

@@ -17,10 +17,8 @@ public class TheTouchSurfaceSteersWithTheFingersOffset : IDisposable
     {
         ObservableService.ResetAllForTests();
         ObservableService<IJoystickListener>.Register(_listener);
-        _canvas = _ui.ScreenCanvas("Touch");
-        var surface = _ui.World.CreateObject("Surface", _canvas.Transform);
-        surface.AddComponent<UIRectangle>().Stretch();
-        _touch = surface.AddComponent<ServiceTouchInput>();
+        _touch = TouchSurface.Add(_ui);
+        _canvas = _touch.SceneObject.Parent!;
         _ui.Frame();
     }
 
@@ -91,12 +89,7 @@ public class TheTouchSurfaceSteersWithTheFingersOffset : IDisposable
     [Fact]
     public void The_touch_path_reuses_one_signal_object_stamped_with_the_designer_type()
     {
-        var canvas = _ui.ScreenCanvas("Second", sortOrder: 2);
-        var surface = _ui.World.CreateObject("CameraStick", canvas.Transform);
-        surface.AddComponent<UIRectangle>().Stretch();
-        surface.SetActive(false); // the designer's type is set before creation
-        surface.AddComponent<ServiceTouchInput>().type = JoystickType.Camera;
-        surface.SetActive(true);
+        TouchSurface.Add(_ui, "CameraStick", sortOrder: 2, JoystickType.Camera);
 
         _ui.Input.Press(new Vector2(10, 10));
         _ui.Input.Move(new Vector2(10, 60));
