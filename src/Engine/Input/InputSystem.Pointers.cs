@@ -43,8 +43,9 @@ public sealed partial class InputSystem
         var record = FindRecord(id);
         if (record is { Pressed: true })
         {
-            // The backend missed an up: finish the old press first.
+            // The backend missed an up: finish the old press first (that frees its record).
             RoutePointerUp(id, record.Position);
+            record = null;
         }
 
         record ??= NewRecord(id);

@@ -90,7 +90,12 @@ public class ADragPastTheThresholdCancelsTheClick
 
         _ui.Input.Press(new Vector2(600, 500), pointerId: 2);
         _ui.Frame();
+        Assert.True(_ui.World.Input.IsPointerPressed(2));
+        _ui.Input.Move(new Vector2(603, 500), pointerId: 2);
+        _ui.Input.Release(pointerId: 2);
+        _ui.Frame();
 
-        Assert.Equal("s.down s.down s.move s.begin s.drag s.up s.click s.up s.end s.down", string.Join(" ", _ui.Log));
+        Assert.Equal("s.down s.down s.move s.begin s.drag s.up s.click s.up s.end s.down s.move s.up s.click", string.Join(" ", _ui.Log));
+        Assert.Equal(0, _ui.World.Input.PressedPointerCount);
     }
 }
