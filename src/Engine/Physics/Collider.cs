@@ -33,6 +33,7 @@ public abstract class Collider : Component
     internal bool InGrid;
     internal bool InLargeList;
     private PhysicsWorld? _physics;
+    private Transform? _transform;
     private int _shapeVersion = int.MinValue;
     private Vector3 _paramA;
     private Vector3 _paramB;
@@ -110,7 +111,7 @@ public abstract class Collider : Component
     /// <summary>True when the placement or the parameters changed since the shape was computed.</summary>
     internal bool IsShapeStale()
     {
-        if (!_shapeValid || Transform.Version != _shapeVersion)
+        if (!_shapeValid || (_transform ??= Transform).Version != _shapeVersion)
         {
             return true;
         }

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
     {
         for (var pass = 0; pass < BodyPairPasses; pass++)
         {
+            var pushed = false;
             for (var i = 0; i < _dynamic.Count; i++)
             {
                 var a = _dynamic[i];
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
+                    pushed = true;
                     var wa = bodyA.InverseMass;
                     var wb = bodyB.InverseMass;
                     var w = wa + wb;
@@ -174,6 +176,11 @@ public sealed partial class PhysicsWorld
                         bodyB.Velocity -= n * (j2 * wb);
                     }
                 }
+            }
+
+            if (!pushed)
+            {
+                break;
             }
         }
 

@@ -21,7 +21,7 @@ public sealed class RigidBody : Component
     /// <summary>Share of a push between two bodies: the lighter one moves more.</summary>
     public float mass = 1f;
 
-    /// <summary>Fraction of the velocity lost per second (0 keeps it).</summary>
+    /// <summary>Damping: each step the velocity is divided by (1 + drag × the step's seconds); 0 keeps it.</summary>
     public float drag;
 
     [NotContent]
@@ -104,6 +104,4 @@ public sealed class RigidBody : Component
             Colliders[i].RefreshShape();
         }
     }
-
-    internal SceneObject Owner => SceneObject;
 }
