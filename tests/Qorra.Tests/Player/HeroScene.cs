@@ -125,6 +125,24 @@ public sealed class HeroScene : IDisposable
         World.Step(Frame);
     }
 
+    public Qorra.LootableSystem.CoinSystem.CoinSystem? Coins { get; private set; }
+
+    /// <summary>Adds the coin system; coins are small trigger spheres on the "Loot" layer with a trigger observer.</summary>
+    public void AddCoins()
+    {
+        var coin = new SceneObject("Coin") { Layer = 11 };
+        var sphere = coin.AddComponent<SphereCollider>();
+        sphere.radius = 0.3f;
+        sphere.isTrigger = true;
+        coin.AddComponent<ZTriggerObserver>().key = "coin";
+        var item = coin.AddComponent<Qorra.LootableSystem.CoinSystem.ZLootableCoin>();
+        var systemObj = new SceneObject("CoinSystem");
+        Coins = systemObj.AddComponent<Qorra.LootableSystem.CoinSystem.CoinSystem>();
+        Coins.prefab = item;
+        World.Add(systemObj);
+        World.Step(Frame);
+    }
+
     /// <summary>The hero's collider touches <paramref name="item"/>'s trigger volume.</summary>
     public void Touch(ZuntCommon.Utils.Looting.ILootable item) => item.Signal(new SignalTrigger("meat", HeroCollider));
 

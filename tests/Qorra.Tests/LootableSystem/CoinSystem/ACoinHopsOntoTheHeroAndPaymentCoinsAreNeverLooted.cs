@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.Services;
+using Engine.UI;
+using Qorra.LootableSystem.CoinSystem;
+using Qorra.Tests.Player;
+using Qorra.Tutorial;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Tests.LootableSystem.CoinSystem;
+
+public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
+{
+    private static HeroScene Scene()
+    {
+        var scene = new HeroScene();
+        scene.AddCoins();
+        return scene;
+    }
+
+    private static PrefabPool<ZLootableCoin> Pool(HeroScene scene) => PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab);
+
+    [Fact]
+    public void The_count_rises_at_the_end_of_the_hop_toward_a_point_above_the_moving_hero()
+    {
+        using var scene = Scene();
+        var coin = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
+        coin.Transform.Position = new Vector3(3, 0.2f, 3);
+
+        scene.Touch(coin);
+        scene.Touch(coin); // a second contact during the hop changes nothing
+        Assert.Equal(1, scene.Tutorial.Count(TutorialEventType.LootCoin));
+        scene.Steer(-1, 0);
+
+        scene.World.Run(18, HeroScene.Frame); // 0.28 s
+        Assert.Equal(0, scene.Inventory.Coins.Value);
+        Assert.True(coin.SceneObject.ActiveSelf);
+
+        scene.World.Run(2, HeroScene.Frame); // 0.31 s
+        Assert.Equal(1, scene.Inventory.Coins.Value);
+        Assert.False(coin.SceneObject.ActiveSelf);
+        Assert.Equal(0.5f, coin.Transform.LocalScale.X, 4);
+        // It homed in on the hero as it walked: one unit above the model, not where the hero stood.
+        var above = scene.Hero.Transform.Position + Vector3.UnitY;
+        Assert.True(Vector3.Distance(above, coin.Transform.Position) < 0.2f);
+        Assert.True(coin.Transform.Position.X < -1f);
+        Assert.Contains(HapticImpulse.Medium, scene.Haptics.Played);
+    }
+
+    [Fact]
+    public void The_hud_counter_pulses_to_1_2_halfway_through_a_tenth_of_a_second()
+    {
+        using var scene = Scene();
+        var counter = scene.World.CreateObject("SoulCounter");
+        counter.AddComponent<UIRectangle>();
+        scene.Game.SoulCounter.Value = counter;
+        var coin = scene.Coins!.Spawn(Vector3.Zero);
+        scene.Touch(coin);
+        scene.Run(0.3f);
+
+        var peak = 1f;
+        for (var i = 0; i < 32; i++)
+        {
+            scene.World.Step(1f / 160f);
+            peak = MathF.Max(peak, counter.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(peak, 1.198f, 1.2f);
+        Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Payment_coins_never_react_to_the_hero_and_arrive_shrunk_to_nothing()
+    {
+        using var scene = Scene();
+        var building = scene.World.CreateObject("Building");
+        building.Transform.Position = new Vector3(8, 0, 8);
+        scene.Inventory.Coins.Value = 5;
+        var events = scene.Tutorial.Events.Count;
+
+        scene.Coins!.CoinFlight(3, building.Transform);
+        var flying = new List<ZLootableCoin>();
+        Pool(scene).GetActive(flying);
+        Assert.Equal(3, flying.Count);
+        for (var f = 0; f < 120; f++)
+        {
+            foreach (var coin in flying)
+            {
+                scene.Touch(coin);
+            }
+
+            scene.World.Step(HeroScene.Frame);
+        }
+
+        Assert.Equal(5, scene.Inventory.Coins.Value);
+        Assert.Equal(events, scene.Tutorial.Events.Count);
+        Assert.Equal(0, Pool(scene).ActiveCount);
+        Assert.All(flying, c =>
+        {
+            Assert.True(Vector3.Distance(building.Transform.Position, c.Transform.Position) < 1e-3f);
+            Assert.Equal(0f, c.Transform.LocalScale.X, 4);
+        });
+        Assert.Equal(3, scene.Haptics.Played.Count(h => h == HapticImpulse.Light));
+    }
+
+    [Fact]
+    public void A_payment_sends_its_coins_off_after_falling_start_delays_each_with_up_to_a_quarter_second_of_noise()
+    {
+        using var scene = Scene();
+        var building = scene.World.CreateObject("Building");
+        building.Transform.Position = new Vector3(8, 0, 8);
+        // Parked far away, so the first step of each flight shows when it left.
+        var parked = new Vector3(50, 0, 50);
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Coins!.Spawn(parked).Transform.Position = parked;
+        }
+
+        var idle = new List<ZLootableCoin>();
+        Pool(scene).GetActive(idle);
+        foreach (var c in idle)
+        {
+            scene.Coins!.Remove(c);
+        }
+
+        scene.Coins!.CoinFlight(0, building.Transform);
+        Assert.Equal(0, Pool(scene).ActiveCount);
+
+        var start = scene.World.Time.RealTimeSinceStart;
+        scene.Coins.CoinFlight(3, building.Transform);
+        var coins = new List<ZLootableCoin>();
+        Pool(scene).GetActive(coins);
+        var left = new float?[3];
+        const float dt = 1f / 256f;
+        for (var f = 0; f < 256 * 2; f++)
+        {
+            scene.World.Step(dt);
+            for (var i = 0; i < 3; i++)
+            {
+                if (left[i] == null && coins[i].Transform.Position != parked)
+                {
+                    left[i] = scene.World.Time.RealTimeSinceStart - start;
+                }
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.NotNull(left[i]);
+            Assert.InRange(left[i]!.Value, 1f / (i + 3), 1f / (i + 3) + 0.25f + 2 * dt);
+        }
+    }
+
+    [Fact]
+    public void A_coin_spawned_after_a_payment_starts_whole_upright_and_lootable()
+    {
+        using var scene = Scene();
+        var building = scene.World.CreateObject("Building");
+        building.Transform.Position = new Vector3(8, 0, 8);
+        scene.Coins!.CoinFlight(1, building.Transform);
+        var paid = new List<ZLootableCoin>();
+        Pool(scene).GetActive(paid);
+        scene.Run(2f);
+
+        var coin = scene.Coins.Spawn(new Vector3(1, 0, 1));
+
+        Assert.Same(paid[0], coin);
+        Assert.Equal(Vector3.One, coin.Transform.LocalScale);
+        Assert.Equal(Quaternion.Identity, coin.Transform.Rotation);
+        Assert.Equal(new Vector3(1, 0, 1), coin.position);
+        Assert.False(coin.isPooled);
+        scene.Touch(coin);
+        scene.Run(0.5f);
+        Assert.Equal(1, scene.Inventory.Coins.Value);
+    }
+}
