@@ -143,6 +143,7 @@ public static class SandboxScene
         var canvas = hud.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(720, 1280);
         canvas.sortOrder = 10;
+        canvas.matchWidthOrHeight = 0.5f;
 
         var bar = Child(world, hud.Transform, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -60), new Vector2(0, 120));
         bar.AddComponent<Image>().color = new EColor(0.1f, 0.12f, 0.2f, 0.55f);
