@@ -23,9 +23,11 @@ public class TheFlowLoadsTheLevelTemplateForTheStoredLevel
     public void Start_up_spends_two_waits_of_a_third_of_a_second_behind_the_cover()
     {
         var f = new FlowFixture();
+        f.World.Haptics.Enabled = false;
 
         f.World.Step(FlowFixture.Frame);
         Assert.Equal("SGameInit", f.State);
+        Assert.True(f.World.Haptics.Enabled);
         Assert.True(f.Loader.Visible.Value);
         Assert.Equal("PLEASE WAIT", f.Loader.Message.Value);
 
