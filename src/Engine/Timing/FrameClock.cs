@@ -20,7 +20,7 @@ public sealed class FrameClock
 
     public ITimeSource Source => _source;
 
-    /// <summary>Longest frame delta handed to frame-based code; longer frames are slowed down.</summary>
+    /// <summary>Longest scaled frame delta handed to game code; a longer frame runs the game slower instead of leaping.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Monotonic seconds since the world started, read at the start of the frame.</summary>
@@ -29,7 +29,7 @@ public sealed class FrameClock
     /// <summary>Seconds of the current frame, scaled by <see cref="TimeScale"/> and capped.</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Seconds of the current frame, unscaled and capped.</summary>
+    /// <summary>Real seconds of the current frame, unscaled and not capped.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled game time since start.</summary>
@@ -51,8 +51,8 @@ public sealed class FrameClock
         var now = _source.RealSeconds;
         var delta = (float)Math.Max(0, now - _lastReal);
         _lastReal = now;
-        UnscaledDeltaTime = Math.Min(delta, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * TimeScale;
+        UnscaledDeltaTime = delta;
+        DeltaTime = Math.Min(delta, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         RealTimeSinceStart = (float)(now - _origin);
         WallClockTicks = _source.WallClockTicks;
