@@ -143,6 +143,23 @@ public sealed class HeroScene : IDisposable
         World.Step(Frame);
     }
 
+    public Qorra.VisualStack.FollowGroup.ModelFollowGroup? Followers { get; private set; }
+
+    /// <summary>Adds the follower group; figures are balls with a rigid body on the "Follower" layer.</summary>
+    public void AddFollowers()
+    {
+        World.Settings.SetLayerName(12, "Follower");
+        var figure = new SceneObject("Follower") { Layer = 12 };
+        figure.AddComponent<SphereCollider>().radius = 0.4f;
+        figure.AddComponent<RigidBody>();
+        var follower = figure.AddComponent<Qorra.VisualStack.FollowGroup.ZFollower>();
+        var groupObj = new SceneObject("FollowGroup");
+        Followers = groupObj.AddComponent<Qorra.VisualStack.FollowGroup.ModelFollowGroup>();
+        Followers.prefab = follower;
+        World.Add(groupObj);
+        World.Step(Frame);
+    }
+
     /// <summary>The hero's collider touches <paramref name="item"/>'s trigger volume.</summary>
     public void Touch(ZuntCommon.Utils.Looting.ILootable item) => item.Signal(new SignalTrigger("meat", HeroCollider));
 

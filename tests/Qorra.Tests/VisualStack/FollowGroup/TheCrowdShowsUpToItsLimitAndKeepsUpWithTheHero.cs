@@ -1,0 +1,157 @@
+using System.Numerics;
+using Qorra.Tests.Player;
+using Qorra.VisualStack.FollowGroup;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Tests.VisualStack.FollowGroup;
+
+public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
+{
+    private static PrefabPool<ZFollower> Pool(HeroScene scene) => PrefabPool<ZFollower>.Instance(scene.Followers!.prefab);
+
+    [Fact]
+    public void At_most_a_hundred_figures_are_shown()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+
+        scene.Inventory.Followers.Value = 150;
+        Assert.Equal(100, scene.Followers!.Count);
+        scene.Inventory.Followers.Value = 120;
+        Assert.Equal(100, scene.Followers.Count);
+        scene.Inventory.Followers.Value = 90;
+        Assert.Equal(90, scene.Followers.Count);
+        Assert.Equal(90, Pool(scene).ActiveCount);
+    }
+
+    [Fact]
+    public void Stored_followers_appear_behind_the_hero_and_a_catch_appears_where_it_was_made()
+    {
+        using var scene = new HeroScene();
+        scene.Inventory.Followers.Value = 3;
+        scene.AddFollowers();
+        var figures = new List<ZFollower>();
+        Pool(scene).GetActive(figures);
+        var model = scene.Hero.Transform.Position;
+
+        Assert.Equal(3, figures.Count);
+        Assert.All(figures, f =>
+        {
+            var offset = f.Transform.Position - model;
+            // Up to 2 units around the point one unit behind, give or take the first frame's step.
+            Assert.True(new Vector2(offset.X, offset.Z + 1f).Length() <= 2.2f);
+        });
+        Assert.Equal(new[] { 3f, MathF.Pow(2, 0.2f) + 2f, MathF.Pow(3, 0.2f) + 2f }, figures.Select(f => f.KeepDistance));
+
+        var caught = new Vector3(4, 0.4f, 6);
+        scene.Followers!.spawnTransform.Push(caught);
+        scene.Inventory.Followers.Value = 4;
+
+        var top = new List<ZFollower>();
+        Pool(scene).GetActive(top);
+        Assert.Equal(caught, top[3].Transform.Position);
+        Assert.Equal("Jump", top[3].AnimationState);
+        Assert.Empty(scene.Followers.spawnTransform);
+    }
+
+    [Fact]
+    public void Delivering_beyond_the_shown_limit_flies_only_the_figures_that_left()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 120;
+        var arrivals = 0;
+
+        scene.Inventory.Followers.Value = 90;
+        scene.Followers!.UnstackAnimation(30, new Vector3(8, 1, 8), () => arrivals++);
+
+        Assert.Equal(100, Pool(scene).ActiveCount);
+        scene.Run(1.5f);
+        Assert.Equal(10, arrivals);
+        Assert.Equal(90, Pool(scene).ActiveCount);
+        Assert.Equal(90, scene.Followers.Count);
+    }
+
+    [Fact]
+    public void Delivering_when_every_follower_is_shown_flies_as_many_as_were_delivered()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 5;
+        var arrivals = 0;
+
+        scene.Inventory.Followers.Value = 2;
+        scene.Followers!.UnstackAnimation(3, new Vector3(8, 1, 8), () => arrivals++);
+        scene.Followers.UnstackAnimation(0, new Vector3(8, 1, 8), () => arrivals++);
+        scene.Run(1.5f);
+
+        Assert.Equal(3, arrivals);
+        Assert.Equal(2, Pool(scene).ActiveCount);
+    }
+
+    [Fact]
+    public void A_figure_far_behind_is_put_back_beside_the_hero_at_once()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 1;
+        var figure = new List<ZFollower>();
+        Pool(scene).GetActive(figure);
+        figure[0].Transform.Position = new Vector3(11, 0.4f, 0);
+        scene.Run(0.125f); // ahead of any ground check
+
+        var model = scene.Hero.Transform.Position;
+        var p = figure[0].Transform.Position;
+        Assert.True(new Vector2(p.X - model.X, p.Z - model.Z).Length() < 4f);
+    }
+
+    [Fact]
+    public void A_figure_over_a_hole_is_put_back_within_four_frames()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 1;
+        var figure = new List<ZFollower>();
+        Pool(scene).GetActive(figure);
+        scene.Ground.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f); // the ground is now 8 × 8
+        figure[0].Transform.Position = new Vector3(6, 0.4f, 6);
+        figure[0].Rig.useGravity = false;
+        figure[0].Rig.isKinematic = false;
+
+        var frames = 0;
+        while (frames < 8 && new Vector2(figure[0].Transform.Position.X, figure[0].Transform.Position.Z).Length() > 4f)
+        {
+            scene.World.Step(HeroScene.Frame);
+            frames++;
+        }
+
+        Assert.InRange(frames, 1, 4);
+        Assert.Equal(0f, figure[0].Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_figure_within_its_keeping_distance_stands_and_one_beyond_walks()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 1;
+        var list = new List<ZFollower>();
+        Pool(scene).GetActive(list);
+        var figure = list[0];
+        figure.Rig.useGravity = false;
+        var model = scene.Hero.Transform.Position;
+
+        figure.Transform.Position = new Vector3(model.X + 6f, 0.4f, model.Z);
+        scene.World.Step(HeroScene.Frame);
+        Assert.True(figure.IsWalking);
+        Assert.Equal("Walk", figure.AnimationState);
+        Assert.True(figure.Rig.Velocity.X < -9f);
+        Assert.Equal(10f, new Vector2(figure.Rig.Velocity.X, figure.Rig.Velocity.Z).Length(), 3);
+
+        figure.Transform.Position = new Vector3(model.X + 2f, 0.4f, model.Z);
+        scene.World.Step(HeroScene.Frame);
+        Assert.False(figure.IsWalking);
+        Assert.Equal("Idle", figure.AnimationState);
+        Assert.Equal(new Vector3(0, -1, 0), figure.Rig.Velocity);
+    }
+}
