@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.UI;
 using Raylib_cs;
 using EColor = Engine.Rendering.Color;
+using Camera = Engine.Rendering.Camera;
 using Image = Engine.UI.Image;
 
 namespace Engine.Raylib;
@@ -70,8 +71,9 @@ internal sealed class UiRenderer
                 continue;
             }
 
+            // A world canvas is part of the world: the camera's culling mask hides its layer too.
             var world = c.renderMode == CanvasRenderMode.WorldSpace;
-            if (world && !_hasView)
+            if (world && (!_hasView || Camera.Main is not { } main || !main.DrawsLayer(c.SceneObject.Layer)))
             {
                 continue;
             }
