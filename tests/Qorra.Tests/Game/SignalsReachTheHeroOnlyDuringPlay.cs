@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Popup;
 using ZuntCommon.Utils.TouchInput;
 
@@ -22,8 +23,10 @@ public class SignalsReachTheHeroOnlyDuringPlay
         var f = new FlowFixture();
         f.RunUntil("SGamePlay");
 
-        f.Game.Signal(new JoystickSignal(JoystickType.Camera, Push));
-        f.Game.Signal(new JoystickSignal(JoystickType.Move, Push));
+        // The way the touch service reaches the flow: through the joystick listener's registration.
+        var listener = ObservableService<IJoystickListener>.Observable.Instance!;
+        listener.Signal(new JoystickSignal(JoystickType.Camera, Push));
+        listener.Signal(new JoystickSignal(JoystickType.Move, Push));
 
         Assert.Equal(new[] { Push }, f.Player.States);
     }
