@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Engine.Scene;
+using Qorra.CombatSystem;
 using Qorra.Game;
+using Qorra.Inventory;
+using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop;
@@ -21,6 +24,11 @@ internal static class StateDump
         new("realTime", world => world.Time.RealTimeSinceStart),
         new("wallClock", world => new DateTime(world.Time.WallClockTicks).ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
         new("preferences", world => SortedPreferences(world)),
+        new("coins", _ => ObservableService<IInventory>.Observable.Instance?.Coins.Value),
+        new("followers", _ => ObservableService<IInventory>.Observable.Instance?.Followers.Value),
+        new("meatCarried", _ => ObservableService<IInventory>.Observable.Instance?.PiecesOfMeat.Value),
+        new("heroHealth", _ => (ObservableService<ICombatSystem>.Observable.Instance as ModelCombatSystem)?.Health),
+        new("heroPosition", _ => HeroPosition()),
     };
 
     /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>
@@ -71,6 +79,18 @@ internal static class StateDump
         var temp = full + ".tmp";
         File.WriteAllText(temp, json);
         File.Move(temp, full, overwrite: true);
+    }
+
+    private static float[]? HeroPosition()
+    {
+        var hero = ObservableService<IPlayer>.Observable.Instance as Component;
+        if (hero == null)
+        {
+            return null;
+        }
+
+        var p = hero.SceneObject.Transform.Position;
+        return new[] { p.X, p.Y, p.Z };
     }
 
     private static SortedDictionary<string, object> SortedPreferences(World world) =>
