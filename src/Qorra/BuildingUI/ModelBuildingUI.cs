@@ -1,0 +1,200 @@
+using System.Globalization;
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scene;
+using Qorra.Building;
+using Qorra.Game;
+using Qorra.Inventory;
+using ZuntCommon.Core;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.BuildingUI;
+
+/// <summary>
+/// A building's panel: caption, price with its icon, what the next step gains, a subtitle, and an
+/// upgrade button drawn active only when the step can be paid. Shown while the hero stands in the
+/// building's zone; all of it is observables for the binders beneath.
+/// </summary>
+[ContentType]
+public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<string>
+{
+    private const string CoinKey = "coin";
+    private const float SecondRefreshDelay = 0.1f;
+
+    // The tutorial's current upgrade target; its panel's button bounces.
+    private static SceneObject? _bounceUpgradeTarget;
+
+    private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
+    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly Action _refresh;
+    private readonly Action<string> _onSubtitleChanged;
+
+    // Price texts are formatted only when the cost or the resource changes (a converting converter
+    // refreshes its panel every frame).
+    private int _textCost = int.MinValue;
+    private string? _textKey;
+    private string _titleText = "";
+    private string _upgradeText = "";
+
+    /// <summary>What the price is paid in; also the sprite name of its icon.</summary>
+    public string resourceKey = CoinKey;
+
+    /// <summary>Button image when the step cannot be paid.</summary>
+    public Sprite? btnInactive;
+
+    /// <summary>Button image when it can.</summary>
+    public Sprite? btnActive;
+
+    public ModelBuildingUI()
+    {
+        _refresh = Refresh;
+        _onSubtitleChanged = OnSubtitleChanged;
+    }
+
+    public ObservableData<bool> Visible { get; } = new(false);
+
+    public ObservableData<bool> BtnUpgradeVisible { get; } = new(false);
+
+    /// <summary>The price on the button.</summary>
+    public ObservableData<string> UpgradeLabel { get; } = new(null!);
+
+    /// <summary>What the next step gains.</summary>
+    public ObservableData<string> BenefitLabel { get; } = new(null!);
+
+    /// <summary>The button bounces to draw attention (the tutorial's target).</summary>
+    public ObservableData<bool> BtnUpgradeBounce { get; } = new(false);
+
+    /// <summary>The button image: active or inactive.</summary>
+    public ObservableData<Sprite?> BtnUpgradeSprite { get; } = new(null);
+
+    public ObservableData<bool> LabelUpgradeVisible { get; } = new(false);
+
+    /// <summary>The price title.</summary>
+    public ObservableData<string> LabelTitle { get; } = new(null!);
+
+    /// <summary>The caption.</summary>
+    public ObservableData<string> LabelUpgradeType { get; } = new(null!);
+
+    /// <summary>The subtitle, written by the building.</summary>
+    public ObservableData<string> LabelSubtitle { get; } = new(null!);
+
+    public ObservableData<bool> LabelTitleVisible { get; } = new(false);
+
+    public ObservableData<bool> LabelSubtitleVisible { get; } = new(false);
+
+    /// <summary>The building this panel belongs to.</summary>
+    public ModelBuilding? Target { get; private set; }
+
+    /// <summary>The game's flag for showing building tooltips.</summary>
+    public ObservableData<bool>? TooltipsVisible => _game.Instance?.TooltipsVisible;
+
+    /// <summary>The object whose panel's button bounces now; none when no step waits for an upgrade.</summary>
+    public static SceneObject? BounceTarget => _bounceUpgradeTarget;
+
+    /// <summary>Makes the panel of <paramref name="target"/>'s building bounce its button (none: no panel bounces).</summary>
+    public static void BounceUpgrade(SceneObject? target) => _bounceUpgradeTarget = target;
+
+    /// <summary>Ties the panel to its building; called by the building at its creation.</summary>
+    public void Init(ModelBuilding item)
+    {
+        Target = item;
+        LabelSubtitle.Unbind(_onSubtitleChanged);
+        LabelSubtitle.Bind(_onSubtitleChanged);
+    }
+
+    /// <summary>The hero entered the zone.</summary>
+    public void Show()
+    {
+        SetTooltips(false);
+        Visible.Value = true;
+        Refresh();
+        EZ.Spawn().Delay(SecondRefreshDelay).Call(_refresh);
+    }
+
+    /// <summary>A zone signal came in (before any show) or the hero left.</summary>
+    public void Hide()
+    {
+        SetTooltips(true);
+        Visible.Value = false;
+        Refresh();
+        // On the panel's own queue: it does not run while the panel is hidden with its building.
+        EZ.Spawn(SceneObject).Delay(SecondRefreshDelay).Call(_refresh);
+    }
+
+    /// <summary>Recomputes every value of the panel from its building and the coins.</summary>
+    public void Refresh()
+    {
+        var target = Target;
+        if (target == null)
+        {
+            return;
+        }
+
+        var next = target.NextUpgrade;
+        LabelTitle.Value = "";
+        LabelUpgradeType.Value = target.Level <= 0 ? target.building.unlockLabel : target.building.upgradeLabel;
+        BtnUpgradeBounce.Value = _bounceUpgradeTarget != null && _bounceUpgradeTarget == target.SceneObject;
+        LabelUpgradeVisible.Value = next != null;
+        BtnUpgradeVisible.Value = next != null;
+        if (next != null)
+        {
+            var coins = _inventory.Instance?.Coins.Value ?? 0;
+            var lowMoney = coins < next.cost || resourceKey != CoinKey;
+            if (lowMoney)
+            {
+                LabelUpgradeVisible.Value = false;
+            }
+
+            BenefitLabel.Value = target.UpgradeBenefit(lowMoney);
+            BtnUpgradeSprite.Value = lowMoney ? btnInactive : btnActive;
+            FormatPrice(next.cost);
+            LabelTitle.Value = _titleText;
+            UpgradeLabel.Value = _upgradeText;
+        }
+        else
+        {
+            BtnUpgradeSprite.Value = btnInactive;
+        }
+
+        LabelTitleVisible.Value = LabelTitle.Value.Length > 0;
+    }
+
+    /// <summary>A button under the panel was pressed; only "btn_upgrade" for a coin price asks for the upgrade.</summary>
+    public void Signal(string signal)
+    {
+        if (signal == "btn_upgrade" && resourceKey == CoinKey)
+        {
+            Target?.Upgrade();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        LabelSubtitle.Unbind(_onSubtitleChanged);
+    }
+
+    private void OnSubtitleChanged(string subtitle) => LabelSubtitleVisible.Value = !string.IsNullOrEmpty(subtitle);
+
+    private void SetTooltips(bool visible)
+    {
+        var tooltips = _game.Instance?.TooltipsVisible;
+        if (tooltips != null)
+        {
+            tooltips.Value = visible;
+        }
+    }
+
+    private void FormatPrice(int cost)
+    {
+        if (cost == _textCost && ReferenceEquals(resourceKey, _textKey))
+        {
+            return;
+        }
+
+        _textCost = cost;
+        _textKey = resourceKey;
+        var amount = cost.ToString(CultureInfo.InvariantCulture);
+        _titleText = amount + "  <sprite name=" + resourceKey + ">";
+        _upgradeText = amount + " <sprite name=" + resourceKey + ">";
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Services;
+using Qorra.Analytics;
+using Qorra.Creatures.Enemy;
+using Qorra.Player;
+using ZuntCommon.Utils.TouchInput;
+using Qorra.Game;
+using Qorra.LootableSystem.CoinSystem;
+using Qorra.Tutorial;
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Camera;
+
+namespace Qorra.Tests.Building;
+
+/// <summary>Records the analytics events the buildings send.</summary>
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public List<AnalyticsEvent> Events { get; } = new();
+
+    public void Emit(AnalyticsEvent signal) => Events.Add(signal);
+}
+
+/// <summary>Records the tutorial events the buildings report.</summary>
+public sealed class RecordingTutorial : ITutorial
+{
+    public List<TutorialEvent> Events { get; } = new();
+
+    /// <summary>The events about buildings (upgrades and visits), leaving out the coin counts.</summary>
+    public List<TutorialEvent> Buildings => Events.FindAll(static e => e.Type is TutorialEventType.BuildingUpgrade or TutorialEventType.BuildingVisit);
+
+    public ObservableData<int> TutorialProgress { get; } = new(0);
+
+    public void Emit(TutorialEvent signal) => Events.Add(signal);
+}
+
+/// <summary>Records the camera shots asked for.</summary>
+public sealed class RecordingCamera : ICamera
+{
+    public List<(CameraState State, float Duration)> Shots { get; } = new();
+
+    public CameraState State { get; set; } = new();
+
+    public global::Engine.Rendering.Camera Camera => null!;
+
+    public global::Engine.Rendering.Camera UiCamera => null!;
+
+    public void ShowState(CameraState state, float duration) => Shots.Add((state, duration));
+}
+
+/// <summary>Records payment flights and spawns plain coins where asked.</summary>
+public sealed class RecordingCoins : ICoinSystem
+{
+    public List<(int Cost, Transform Target)> Flights { get; } = new();
+
+    public List<ZLootableCoin> Spawned { get; } = new();
+
+    public List<Vector3> SpawnedAt { get; } = new();
+
+    public ZLootableCoin Spawn(Vector3 pos)
+    {
+        var coin = World.Current.CreateObject("Coin").AddComponent<ZLootableCoin>();
+        Spawned.Add(coin);
+        SpawnedAt.Add(pos);
+        return coin;
+    }
+
+    public void CoinFlight(int cost, Transform target) => Flights.Add((cost, target));
+}
+
+/// <summary>Records the impulses played.</summary>
+public sealed class RecordingHaptics : IHaptics
+{
+    public List<HapticImpulse> Played { get; } = new();
+
+    public bool Enabled { get; set; } = true;
+
+    public void Play(HapticImpulse impulse) => Played.Add(impulse);
+}
+
+/// <summary>The game model's observables the buildings read, without the flow.</summary>
+public sealed class StubGame : IGame
+{
+    public IFsm Fsm => null!;
+
+    public ObservableData<bool> TooltipsVisible { get; } = new(true);
+
+    public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
+
+    public ObservableData<string> LevelProgressLabel { get; } = new("");
+
+    public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
+
+    public ObservableData<bool> MinionArrowVisible { get; } = new(false);
+
+    public ObservableData<bool> EnemyArrowVisible { get; } = new(false);
+
+    public ObservableData<bool> CoinActiveArrow { get; } = new(false);
+
+    public ObservableData<bool> MeatActiveArrow { get; } = new(false);
+
+    public ObservableData<int> Level { get; } = new(0);
+
+    public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
+
+    public void Signal(string signal)
+    {
+    }
+}
+
+/// <summary>A hero that only answers to the player contract and counts its heals.</summary>
+public sealed class StandInHero : Component, IPlayer
+{
+    public List<(int Amount, bool Shine)> Heals { get; } = new();
+
+    public CameraState CameraState { get; } = new();
+
+    public void DoUpdate()
+    {
+    }
+
+    public void Heal(int amount, bool shine) => Heals.Add((amount, shine));
+
+    public void Damage(int damage, IEnemy enemy)
+    {
+    }
+
+    public void Signal(JoystickState signal)
+    {
+    }
+}
