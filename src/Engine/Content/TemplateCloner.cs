@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Engine.Scene;
 
 namespace Engine.Content;
@@ -10,6 +12,8 @@ namespace Engine.Content;
 /// </summary>
 public static class TemplateCloner
 {
+    private static readonly ConcurrentDictionary<Type, bool> StructsWithReferences = new();
+
     public static SceneObject Clone(SceneObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -86,7 +90,15 @@ public static class TemplateCloner
         var type = value.GetType();
         if (type.IsValueType)
         {
-            return value;
+            // A struct record may hold object references (a step's target); those need remapping too.
+            if (!HoldsReferences(type))
+            {
+                return value;
+            }
+
+            var boxed = RuntimeHelpers.GetObjectValue(value)!;
+            CopyFields(value, boxed, map);
+            return boxed;
         }
 
         if (value is Array array)
@@ -120,4 +132,28 @@ public static class TemplateCloner
 
         return value;
     }
+
+    private static bool HoldsReferences(Type type) => StructsWithReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum)
+        {
+            return false;
+        }
+
+        foreach (var f in ContentFields.For(t))
+        {
+            var ft = f.FieldType;
+            if (ft == typeof(string) || ft.IsPrimitive || ft.IsEnum || ft == t)
+            {
+                continue;
+            }
+
+            if (!ft.IsValueType || HoldsReferences(ft))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    });
 }

@@ -12,8 +12,16 @@ public class TemplateCopiesPointIntoTheCopy
         public List<int> prices = new();
     }
 
+    public struct Pointer
+    {
+        public string label;
+        public SceneObject? target;
+    }
+
     public sealed class Holder : Component
     {
+        public Pointer[] pointers = Array.Empty<Pointer>();
+        public Pointer single;
         public SceneObject? inner;
         public Transform? innerTransform;
         public SceneObject? outside;
@@ -52,5 +60,28 @@ public class TemplateCopiesPointIntoTheCopy
         Assert.Equal(10, ch.settings.prices[0]);
         Assert.Equal(new Vector3(11, 2, 3), copy.Transform.Position);
         Assert.Null(template.World);
+    }
+
+    [Fact]
+    public void References_inside_struct_records_are_remapped_too()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var outside = new SceneObject("shared");
+        var template = new SceneObject("t");
+        var inner = new SceneObject("inner");
+        inner.Transform.SetParent(template.Transform);
+        var h = template.AddComponent<Holder>();
+        h.pointers = new[] { new Pointer { label = "in", target = inner }, new Pointer { label = "out", target = outside } };
+        h.single = new Pointer { label = "one", target = inner };
+
+        var copy = world.Instantiate(template);
+        var ch = copy.GetComponent<Holder>()!;
+        var copiedInner = copy.Transform.GetChild(0).SceneObject;
+
+        Assert.Same(copiedInner, ch.pointers[0].target);
+        Assert.Equal("in", ch.pointers[0].label);
+        Assert.Same(outside, ch.pointers[1].target);
+        Assert.Same(copiedInner, ch.single.target);
+        Assert.Same(inner, h.pointers[0].target);
     }
 }
