@@ -34,6 +34,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             DesktopServices.Wire(world, options, session._atExit);
+            Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
             new ContentLoader(GameAssemblies.All).Load(contentFolder, world);
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");

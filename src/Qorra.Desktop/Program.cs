@@ -97,7 +97,9 @@ internal static class Program
 
     private static int Validate(string content, TextWriter stdout, TextWriter stderr)
     {
-        var errors = new ContentValidator(GameAssemblies.All).Validate(content);
+        var catalog = new ContentCatalog();
+        Engine.Rendering.BuiltInAssets.Register(catalog.Assets);
+        var errors = new ContentValidator(GameAssemblies.All).Validate(content, catalog);
         foreach (var error in errors)
         {
             stderr.WriteLine(error.Message);
