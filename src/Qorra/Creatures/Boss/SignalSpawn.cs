@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Qorra.Creatures.Boss;
+
+/// <summary>The boss is to appear at <see cref="TargetPos"/>.</summary>
+public readonly struct SignalSpawn
+{
+    public readonly Vector3 TargetPos;
+
+    public SignalSpawn(Vector3 targetPos) => TargetPos = targetPos;
+
+    public override string ToString() => "Spawn at " + TargetPos;
+}
