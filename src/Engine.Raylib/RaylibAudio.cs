@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Services;
 using Raylib_cs;
@@ -5,26 +6,39 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Sounds from the content folder's <c>sounds/NAME.wav</c> (or .ogg), loaded on first use. The
-/// device is checked before every call: without one the game runs silently and says so once.
+/// Sounds made in code (a <see cref="SoundBank"/>, all loaded when the device opens) and, for other
+/// names, the content folder's <c>sounds/NAME.wav</c> (or .ogg), loaded on first use. The device is
+/// checked before every call: without one the game runs silently and says so once.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
     private readonly string _soundFolder;
     private readonly Log _log;
+    private readonly SoundBank? _bank;
     private bool _ready;
     private bool _muted;
 
-    public RaylibAudio(string contentFolder, Log log)
+    public RaylibAudio(string contentFolder, Log log, SoundBank? bank = null)
     {
         _soundFolder = Path.Combine(contentFolder, "sounds");
         _log = log;
+        _bank = bank;
         Raylib_cs.Raylib.InitAudioDevice();
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             _log.Warning("AUDIO: no sound device is ready; the game runs silently.");
+            return;
+        }
+
+        // Made now rather than at the first strike, so no moment of play waits for the synthesizer.
+        if (bank != null)
+        {
+            foreach (var name in bank.Names)
+            {
+                _sounds[name] = Load(name);
+            }
         }
     }
 
@@ -82,6 +96,11 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     private Sound? Load(string name)
     {
+        if (_bank != null && _bank.TryGet(name, out var made))
+        {
+            return FromSamples(made);
+        }
+
         foreach (var ext in new[] { ".wav", ".ogg" })
         {
             var path = Path.Combine(_soundFolder, name + ext);
@@ -97,5 +116,24 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         _log.Warning($"AUDIO: there is no sound named '{name}' in {_soundFolder}.");
         return null;
+    }
+
+    private static unsafe Sound? FromSamples(SampledSound made)
+    {
+        var pcm = made.ToPcm16();
+        fixed (short* data = pcm)
+        {
+            // The device copies the samples, so the pinned buffer may go once the sound is loaded.
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)made.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+            return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+        }
     }
 }

@@ -121,7 +121,7 @@ public sealed class RaylibHost
         var previousBackend = _world.Input.Backend;
         _world.Input.Backend = input;
         var exitCode = 0;
-        using (var audio = new RaylibAudio(_contentFolder, log))
+        using (var audio = new RaylibAudio(_contentFolder, log, _world.Sounds))
         using (var sprites = new SpriteTextures(_contentFolder, log))
         using (var fonts = new FontLibrary(_contentFolder, log))
         using (var worldRenderer = new WorldRenderer(sprites))

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Services;
 
 namespace Engine.Scene;
@@ -6,4 +7,7 @@ public sealed partial class World
 {
     /// <summary>Named sounds and the master mute; silent by default.</summary>
     public IAudio Audio { get; set; } = new NullAudio();
+
+    /// <summary>The sounds made in code that the audio backend plays by name, before any sound file.</summary>
+    public SoundBank Sounds { get; } = new();
 }
