@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Services;
+using Engine.Rendering;
 using Qorra.Analytics;
+using Qorra.CombatSystem;
 using Qorra.Creatures.Enemy;
 using Qorra.Player;
 using ZuntCommon.Utils.TouchInput;
@@ -129,4 +131,48 @@ public sealed class StandInHero : Component, IPlayer
     public void Signal(JoystickState signal)
     {
     }
+}
+
+/// <summary>A combat system that writes every call the stores make into a list.</summary>
+public sealed class RecordingCombat : ICombatSystem
+{
+    public List<string> Calls { get; } = new();
+
+    public ObservableReference<float> HealthPercent { get; } = new ObservableData<float>(1f);
+
+    public ObservableReference<SceneObject> WeaponPrefab { get; } = new ObservableData<SceneObject>(null!);
+
+    public ObservableReference<SceneObject> ArmorPrefab { get; } = new ObservableData<SceneObject>(null!);
+
+    public int Damage { get; private set; }
+
+    public ObservableReference<SceneObject> HpBarPrefab { get; } = new ObservableData<SceneObject>(null!);
+
+    public ObservableReference<Material> PlayerMaterial { get; } = new ObservableData<Material>(null!);
+
+    public void SetMaxHealth(int value) => Calls.Add($"max health {value}");
+
+    public void SetDefense(float value) => Calls.Add($"defense {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+
+    public void SetDamage(int value)
+    {
+        Damage = value;
+        Calls.Add($"damage {value}");
+    }
+
+    public void SetWeaponPrefab(SceneObject prefab) => Calls.Add($"weapon {prefab?.Name}");
+
+    public void SetArmorPrefab(SceneObject prefab) => Calls.Add($"armor {prefab?.Name}");
+
+    public void ApplyDamage(int amount) => Calls.Add($"hit {amount}");
+
+    public bool Heal(int amount)
+    {
+        Calls.Add($"heal {amount}");
+        return true;
+    }
+
+    public void SetPlayerMaterial(Material material) => Calls.Add($"material {material?.name}");
+
+    public void SetHealthBar(SceneObject prefab) => Calls.Add($"health bar {prefab?.Name}");
 }

@@ -1,0 +1,11 @@
+using Engine.Scene;
+
+namespace Qorra.Building.Stats;
+
+/// <summary>One row of the weapon store: the damage of one strike and the weapon's model.</summary>
+public sealed class AttackLevel
+{
+    public int value;
+
+    public SceneObject? prefab;
+}
