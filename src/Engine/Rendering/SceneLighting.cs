@@ -11,12 +11,12 @@ namespace Engine.Rendering;
 [ContentType]
 public sealed class SceneLighting : Component
 {
-    public Color ambientColor = new(0.55f, 0.58f, 0.66f);
+    public Color ambientColor = new(0.46f, 0.49f, 0.56f);
 
     /// <summary>The direction the sunlight travels, in world space.</summary>
     public Vector3 sunDirection = new(-0.4f, -1f, 0.55f);
 
-    public Color sunColor = new(1f, 0.95f, 0.86f);
+    public Color sunColor = new(0.74f, 0.7f, 0.62f);
 
     public Color fogColor = new(0.62f, 0.82f, 0.93f);
 
