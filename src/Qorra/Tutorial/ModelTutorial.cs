@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Scene;
+using Qorra.BuildingUI;
 using Qorra.Game;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Core.StateMachine;
@@ -59,9 +60,9 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
         // level, so the pointers this step switched on must not stay on into the next one.
         _finished = true;
         if (State is STutorialWork work && work.Current.targetType == TutorialEventType.BuildingUpgrade
-            && ReferenceEquals(TutorialBounce.Target, work.Current.target))
+            && ReferenceEquals(ModelBuildingUI.BounceTarget, work.Current.target))
         {
-            TutorialBounce.Set(null);
+            ModelBuildingUI.BounceUpgrade(null);
         }
 
         var game = _game.Instance;

@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Qorra.Analytics;
+using Qorra.BuildingUI;
 using Qorra.Game;
 using ZuntCommon.Core.MVVM;
 
@@ -52,7 +53,7 @@ public sealed class STutorialWork : STutorial
 
         var target = Alive(_current.target);
         context.HintPointerTarget.Value = target?.Transform;
-        TutorialBounce.Set(_current.targetType == TutorialEventType.BuildingUpgrade ? target : null);
+        ModelBuildingUI.BounceUpgrade(_current.targetType == TutorialEventType.BuildingUpgrade ? target : null);
         context.TutorialLabel.Value = _current.message;
     }
 

@@ -1,3 +1,4 @@
+using Qorra.BuildingUI;
 using Qorra.Tutorial;
 using static Qorra.Tests.Tutorial.TutorialFixture;
 
@@ -15,16 +16,16 @@ public class TheUpgradeBounceFollowsTheStepThatWaitsForAnUpgrade
             Step("visit", TutorialEventType.BuildingVisit, target: converter),
             Step("upgrade", TutorialEventType.BuildingUpgrade, target: forge),
             Step("die", TutorialEventType.PlayerDead));
-        Assert.Null(TutorialBounce.Target);
+        Assert.Null(ModelBuildingUI.BounceTarget);
 
         f.Emit(TutorialEventType.BuildingVisit, converter);
-        Assert.Same(forge, TutorialBounce.Target);
+        Assert.Same(forge, ModelBuildingUI.BounceTarget);
 
         f.Emit(TutorialEventType.BuildingUpgrade, converter);
-        Assert.Same(forge, TutorialBounce.Target);
+        Assert.Same(forge, ModelBuildingUI.BounceTarget);
 
         f.Emit(TutorialEventType.BuildingUpgrade, forge);
-        Assert.Null(TutorialBounce.Target);
+        Assert.Null(ModelBuildingUI.BounceTarget);
     }
 
     [Fact]
@@ -33,11 +34,11 @@ public class TheUpgradeBounceFollowsTheStepThatWaitsForAnUpgrade
         var f = new TutorialFixture();
         var forge = f.Building("Forge");
         f.Start(Step("upgrade", TutorialEventType.BuildingUpgrade, target: forge));
-        Assert.Same(forge, TutorialBounce.Target);
+        Assert.Same(forge, ModelBuildingUI.BounceTarget);
 
         f.Tutorial.SceneObject.Destroy();
         f.World.Step(1f / 60f);
 
-        Assert.Null(TutorialBounce.Target);
+        Assert.Null(ModelBuildingUI.BounceTarget);
     }
 }
