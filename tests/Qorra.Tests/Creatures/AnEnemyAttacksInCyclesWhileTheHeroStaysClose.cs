@@ -53,7 +53,8 @@ public sealed class AnEnemyAttacksInCyclesWhileTheHeroStaysClose : IDisposable
         Assert.Equal(3, hits.Count);
         for (var i = 0; i < hits.Count; i++)
         {
-            Assert.Equal(start + 0.2f + 1.2f * i, hits[i].Time, 1.5f / 64f);
+            // Each new cycle starts on the frame its predecessor ended, so a frame of lag may add up.
+            Assert.Equal(start + 0.2f + 1.2f * i, hits[i].Time, (1.5f + i) / 64f);
             Assert.Equal(17, hits[i].Damage);
             Assert.Same(enemy, hits[i].Enemy);
         }

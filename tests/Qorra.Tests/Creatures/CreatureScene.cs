@@ -226,12 +226,16 @@ public sealed class CreatureScene : IDisposable
         /// <summary>Whether a removed creature is deactivated, as a pool does.</summary>
         public bool Deactivates { get; set; } = true;
 
+        /// <summary>Called as a creature is removed, before anything else happens to it.</summary>
+        public Action<ModelCreature>? OnRemove { get; set; }
+
         public Transform Transform { get; }
 
         public string SpawnerID { get; }
 
         public void Remove(ModelCreature creature)
         {
+            OnRemove?.Invoke(creature);
             Removed.Add(creature);
             if (Deactivates)
             {

@@ -19,6 +19,9 @@ public sealed class SMinionWalk : State<ModelMinion, Vector3>, ISignalHandler<Si
     public bool done;
     private EZ.EZQueue? ez;
 
+    /// <summary>The point it walks to.</summary>
+    internal Vector3 Target => _target;
+
     public override void Enter(Vector3 arg)
     {
         _target = arg;
