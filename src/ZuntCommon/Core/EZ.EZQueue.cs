@@ -106,7 +106,7 @@ public sealed partial class EZ
             }
         }
 
-        internal void Update()
+        internal void Update(float now)
         {
             while (true)
             {
@@ -122,16 +122,23 @@ public sealed partial class EZ
                 }
 
                 var task = _current;
-                var elapsed = _runner._realTime - _spawnTime;
+                var elapsed = now - _spawnTime;
                 // A task of no duration completes when reached, even when the carried-over start
                 // time rounds a hair past the clock (a negative elapsed must not tick a call early).
                 if (task.Duration > 0f && elapsed < task.Duration)
                 {
-                    Tick(task, elapsed / task.Duration);
+                    if (!task.IsEmpty)
+                    {
+                        Tick(task, elapsed / task.Duration);
+                    }
+
                     return;
                 }
 
-                Tick(task, 1f);
+                if (!task.IsEmpty)
+                {
+                    Tick(task, 1f);
+                }
                 if (!_attached)
                 {
                     // The action killed or forwarded its own queue.

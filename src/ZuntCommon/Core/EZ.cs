@@ -47,13 +47,14 @@ public sealed partial class EZ : Component, ILateUpdate
 
         _realTime = World.Time.RealTimeSinceStart;
         // Queues created during the pass are appended after the count taken here: they start next frame.
+        var now = _realTime;
         var count = _runnerTasks.Count;
         for (var i = 0; i < count; i++)
         {
             var queue = _runnerTasks[i];
             if (queue.IsAttached)
             {
-                queue.Update();
+                queue.Update(now);
             }
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZuntCommon.Core.MVVM;
 
 /// <summary>
@@ -78,6 +80,7 @@ public sealed class ListenerList<T>
     /// Calls every listener bound when the call starts, in binding order. An error from a listener
     /// ends the notification there and reaches the caller.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Notify(T value)
     {
         var count = _count;
@@ -86,6 +89,18 @@ public sealed class ListenerList<T>
             return;
         }
 
+        if (count == 1)
+        {
+            // One listener needs no snapshot: it is read before the call, and nothing follows it.
+            _items[0](value);
+            return;
+        }
+
+        NotifyAll(value, count);
+    }
+
+    private void NotifyAll(T value, int count)
+    {
         var items = _items;
         _notifying++;
         try

@@ -106,7 +106,8 @@ public sealed class PrefabPool<T> where T : Component
     private sealed class ActiveList
     {
         private readonly List<T?> _slots = new();
-        private readonly Dictionary<T, Entry> _first = new(ReferenceEqualityComparer.Instance as IEqualityComparer<T>);
+        // Components keep object identity for equality, so the default comparer is the fast reference one.
+        private readonly Dictionary<T, Entry> _first = new();
         private int _head;
 
         public int Count { get; private set; }
