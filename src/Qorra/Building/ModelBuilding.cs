@@ -112,6 +112,7 @@ public abstract class ModelBuilding : Component, IViewModel, ISignalHandler<Sign
 
     protected override void OnDestroy()
     {
+        // A building leaves with its level scene; a parent that stays must not refresh it.
         building.parent?._childs.Remove(this);
     }
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Qorra.Creatures;
+using ZuntCommon.Core;
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Building.Spawner;
+
+/// <summary>
+/// A building that, once active, releases one creature at a time on a fixed rhythm onto free ground
+/// within a ring around itself, up to <see cref="maxSouls"/> alive. Level 2 and above silence it.
+/// </summary>
+public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T : ModelCreature
+{
+    private const int Attempts = 20;
+    private const float ProbeHeight = 1f;
+    private const float ProbeLength = 2f;
+
+    // The creatures this spawner put in play, so that they can be taken back when it leaves.
+    private readonly List<T> _live = new();
+    private Action? _tick;
+    private EZ.EZQueue? _rhythm;
+    private int _groundMask = -1;
+
+    /// <summary>Outer radius of the spawn ring.</summary>
+    public float maxRadius = 12f;
+
+    /// <summary>Inner radius of the spawn ring.</summary>
+    public float minRadius = 2f;
+
+    /// <summary>Seconds from activation to the first spawn attempt.</summary>
+    public float firstDelay = 1f;
+
+    /// <summary>Seconds between spawn attempts.</summary>
+    public float spawnTimeout = 1f;
+
+    /// <summary>Most creatures of this spawner alive at once.</summary>
+    public int maxSouls = 10;
+
+    /// <summary>The creature template.</summary>
+    public T? prefab;
+
+    /// <summary>Creatures of this spawner now in play.</summary>
+    protected int curItems;
+
+    protected PrefabPool<T>? _pool;
+
+    /// <summary>Creatures of this spawner now in play.</summary>
+    public int CurItems => curItems;
+
+    public string SpawnerID => building.id;
+
+    public override IFsm? GetContent()
+    {
+        if (prefab != null)
+        {
+            _pool = PrefabPool<T>.Instance(prefab);
+        }
+
+        _rhythm?.Kill();
+        _rhythm = EZ.Spawn().Delay(firstDelay).Loop().Call(_tick ??= SpawnTick).Delay(spawnTimeout);
+        return new Fsm<ModelSpawnerAbstract<T>>(this, new SWellActive<T>());
+    }
+
+    public override string UpgradeBenefit(bool lowMoney) => "ACTIVATE";
+
+    public override void OnUpgrade()
+    {
+    }
+
+    /// <summary>Puts one creature in play on a free spot of the ring, if one is found.</summary>
+    public virtual void Spawn()
+    {
+        if (_pool == null || !TrySpawnPosition(out var position))
+        {
+            return;
+        }
+
+        var creature = _pool.Spawn();
+        _live.Add(creature);
+        creature.Init(position, this);
+        curItems++;
+    }
+
+    /// <summary>A creature leaves play (killed, caught): it goes back to the pool and frees its place.</summary>
+    public virtual void Remove(ModelCreature creature)
+    {
+        if (creature is T item && _live.Remove(item))
+        {
+            _pool?.Remove(item);
+        }
+
+        curItems = Math.Max(0, curItems - 1);
+    }
+
+    /// <summary>
+    /// A random spot of the ring at the spawner's height with ground beneath it, tried up to 20
+    /// times; false when none of them had ground.
+    /// </summary>
+    public bool TrySpawnPosition(out Vector3 position)
+    {
+        if (_groundMask < 0)
+        {
+            _groundMask = World.Settings.LayerMask("Environment");
+        }
+
+        var random = World.Random;
+        var centre = Transform.Position;
+        for (var i = 0; i < Attempts; i++)
+        {
+            var d = random.InsideUnitSphere;
+            d.Y = 0f;
+            d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+            var p = centre + d * random.Range(minRadius, maxRadius);
+            if (World.Physics.Raycast(p + new Vector3(0f, ProbeHeight, 0f), -Vector3.UnitY, ProbeLength, _groundMask))
+            {
+                position = p;
+                return true;
+            }
+        }
+
+        position = default;
+        return false;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The rhythm runs on the shared queue, which outlives the level; it must not reach a
+        // spawner that is gone, and creatures it released go back to the pool with it.
+        _rhythm?.Kill();
+        _rhythm = null;
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            var creature = _live[i];
+            if (!creature.SceneObject.IsDestroyRequested && creature.SceneObject.ActiveSelf)
+            {
+                TakeBack(creature);
+            }
+        }
+
+        _live.Clear();
+        curItems = 0;
+    }
+
+    /// <summary>Takes a creature still in play out of it when the spawner leaves: back to the pool.</summary>
+    protected virtual void TakeBack(T creature)
+    {
+        creature.SendToPool();
+        _pool?.Remove(creature);
+    }
+
+    /// <summary>Bookkeeping for a creature that is not pooled (the boss).</summary>
+    protected void Track(T creature) => _live.Add(creature);
+
+    /// <summary>Drops a creature from the bookkeeping without pooling it.</summary>
+    protected bool Untrack(T creature) => _live.Remove(creature);
+
+    private void SpawnTick()
+    {
+        if (SceneObject.IsDestroyRequested || IsDestroyed)
+        {
+            _rhythm?.Kill();
+            return;
+        }
+
+        if (Level <= 1 && curItems < maxSouls)
+        {
+            Spawn();
+        }
+    }
+}
