@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// A small scene built in code to look at the drawing: ground, every shape kind with shadows, a
 /// field of 300 coins and a crowd of 100 figures (instanced), a world panel, and a HUD with a
-/// coin counter, a radial fill, an upgrade button and a frame-rate readout.
+/// coin counter, a radial fill, an upgrade button that logs its clicks and a frame-rate readout.
 /// </summary>
 public static class SandboxScene
 {
@@ -144,6 +144,7 @@ public static class SandboxScene
         canvas.referenceResolution = new Vector2(720, 1280);
         canvas.sortOrder = 10;
         canvas.matchWidthOrHeight = 0.5f;
+        hud.AddComponent<UIRaycastReceiver>();
 
         var bar = Child(world, hud.Transform, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -60), new Vector2(0, 120));
         bar.AddComponent<Image>().color = new EColor(0.1f, 0.12f, 0.2f, 0.55f);
@@ -171,6 +172,7 @@ public static class SandboxScene
         var button = Child(world, hud.Transform, "Upgrade", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 240), new Vector2(320, 130));
         var image = button.AddComponent<Image>();
         image.sprite = SpriteAtlas.Icons.Find("btnActive");
+        button.AddComponent<ClickReport>();
         var caption = Child(world, button.Transform, "Caption", Vector2.Zero, Vector2.One, new Vector2(0, 6), Vector2.Zero).AddComponent<RichTextLabel>();
         caption.text = "UPGRADE\n<size=80%>+5 <sprite name=club></size>";
         caption.fontSize = 40;
@@ -194,6 +196,13 @@ public static class SandboxScene
         r.anchoredPosition = position;
         r.sizeDelta = sizeDelta;
         return obj;
+    }
+
+    /// <summary>Logs a click on its object, so a scripted pointer can check where clicks land.</summary>
+    private sealed class ClickReport : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEvent eventData) =>
+            World.Log.Info($"SANDBOX: {SceneObject.Name} clicked at {eventData.Position.X:0},{eventData.Position.Y:0}");
     }
 
     /// <summary>Frames per second in the top-left corner, through the immediate-mode label pass.</summary>

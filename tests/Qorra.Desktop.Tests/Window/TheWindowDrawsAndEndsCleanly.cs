@@ -58,6 +58,29 @@ public class TheWindowDrawsAndEndsCleanly
     }
 
     [SkippableFact]
+    public void AClickInTheWindowReachesTheButtonUnderIt()
+    {
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(xdotool == null, "no xdotool to move the pointer");
+        var dir = TempFolder();
+        var log = Path.Combine(dir, "out.log");
+
+        // The sandbox's upgrade button: 320 x 130 at (90, 240) above the bottom centre of a 720 x 1280
+        // design, drawn at 0.75 in a 540 x 960 window, so its centre is 780 pixels down. The press is
+        // held across frames, as a finger would.
+        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 540x960 --data-dir {Quote(dir)} --content {Quote(ContentFolder())} > {Quote(log)} 2>&1 & pid=$!; "
+            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + "id=$(xdotool search --sync --name Qorra | head -1); "
+            + "xdotool mousemove --window $id 200 500 sleep 0.3 mousemove --window $id 337 780 sleep 0.3 mousedown 1 sleep 0.3 mouseup 1 sleep 0.5; "
+            + "kill -TERM $pid; wait $pid";
+        var (code, output) = RunOnScreen(null, script);
+
+        var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(code == 0, output + programOutput);
+        Assert.Contains("SANDBOX: Upgrade clicked at 337,180", programOutput);
+    }
+
+    [SkippableFact]
     public void BadContentIsShownInTheWindowAndTheRunFails()
     {
         var dir = TempFolder();
