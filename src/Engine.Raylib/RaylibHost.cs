@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Raylib.Audio;
 using Engine.Scene;
 using Engine.Services;
 using Engine.UI;
@@ -127,7 +128,9 @@ public sealed class RaylibHost
         using (var worldRenderer = new WorldRenderer(sprites))
         {
             var previousAudio = _world.Audio;
-            _world.Audio = audio;
+            var previousWindow = _world.Window;
+            _world.Audio = new RememberedMuteAudio(audio, _settings, _dataFolder, log);
+            _world.Window = new HostWindow(this);
             var ui = new UiRenderer(fonts, sprites);
             var frames = 0;
             try
@@ -185,6 +188,7 @@ public sealed class RaylibHost
             {
                 RememberWindowedSize();
                 _world.Audio = previousAudio;
+                _world.Window = previousWindow;
                 _world.Input.Backend = previousBackend;
             }
         }
@@ -252,15 +256,22 @@ public sealed class RaylibHost
     {
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                RememberWindowedSize();
-            }
-
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            _settings.Mode = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Fullscreen : WindowMode.Windowed;
-            _settings.Save(_dataFolder, _world.Log);
+            ToggleFullscreen();
         }
+    }
+
+    private static bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            RememberWindowedSize();
+        }
+
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _settings.Mode = IsFullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
+        _settings.Save(_dataFolder, _world.Log);
     }
 
     /// <summary>Keeps the windowed size the player dragged to, saved only when it changed.</summary>
@@ -313,5 +324,29 @@ public sealed class RaylibHost
         public bool Export(string path) => Raylib_cs.Raylib.ExportImage(_image, path);
 
         public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    }
+
+    /// <summary>The open window as the game's screens steer it.</summary>
+    private sealed class HostWindow : IWindowControl
+    {
+        private readonly RaylibHost _host;
+
+        public HostWindow(RaylibHost host) => _host = host;
+
+        public bool Available => true;
+
+        public bool Fullscreen
+        {
+            get => IsFullscreen;
+            set
+            {
+                if (value != IsFullscreen)
+                {
+                    _host.ToggleFullscreen();
+                }
+            }
+        }
+
+        public void Quit() => RequestStop();
     }
 }

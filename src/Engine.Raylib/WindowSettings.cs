@@ -5,7 +5,7 @@ using Engine.Diagnostics;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The player's window choice, kept in <c>settings.json</c> in the data folder, apart from the
+/// The player's window choice and sound switch, kept in <c>settings.json</c> in the data folder, apart from the
 /// game's preference store (which a won level wipes). An unreadable file is reported and left
 /// as it is until the player changes a setting.
 /// </summary>
@@ -29,6 +29,10 @@ public sealed class WindowSettings
 
     [JsonPropertyName("height")]
     public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Whether the player switched the sound off; a file from before the switch existed reads as on.</summary>
+    [JsonPropertyName("muted")]
+    public bool Muted { get; set; }
 
     /// <summary>The settings in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string folder, Log log)

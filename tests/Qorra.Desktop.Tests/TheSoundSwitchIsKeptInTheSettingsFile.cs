@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Raylib;
+using Engine.Raylib.Audio;
+using Engine.Services;
+using Engine.Timing;
+using Qorra.Feel;
+using Qorra.Game;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.Desktop.Tests;
+
+/// <summary>
+/// The real first scene with the audio wrapped as the window wraps it: the sound switch lives in
+/// settings.json, which neither a win nor a restart touches.
+/// </summary>
+public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
+{
+    private readonly TestFolders _folders = new();
+
+    public void Dispose() => _folders.Dispose();
+
+    [Fact]
+    public void MutingSurvivesAWinThatWipesTheStoreAndARestart()
+    {
+        using (var run = Start(out var session, out var input))
+        {
+            Assert.False(session.World.Audio.Muted);
+            Press(session, input, "M");
+            Assert.True(session.World.Audio.Muted);
+            Assert.True(WindowSettings.Load(_folders.Root, new Log()).Muted);
+
+            // The HUD's win button: the flow wipes the store and loads the level again.
+            input.Tap(new Vector2(360, 268));
+            var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+            for (var i = 0; i < 90 && game.Level.Value == 0; i++)
+            {
+                session.Step(Program.FrameSeconds);
+            }
+
+            Assert.Equal(1, game.Level.Value);
+            Assert.True(session.World.Audio.Muted);
+            foreach (var key in session.World.Preferences.Snapshot().Keys)
+            {
+                Assert.DoesNotContain("mute", key, StringComparison.OrdinalIgnoreCase);
+            }
+        }
+
+        using (Start(out var again, out _))
+        {
+            Assert.True(again.World.Audio.Muted);
+        }
+
+        Assert.True(WindowSettings.Load(_folders.Root, new Log()).Muted);
+    }
+
+    [Fact]
+    public void EscOpensTheMenuWhoseButtonsSwitchTheSoundAndResume()
+    {
+        using var run = Start(out var session, out var input);
+        var menu = session.World.Find("Menu")!.GetComponent<ModelMenu>()!;
+
+        Press(session, input, "Escape");
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, session.World.Time.TimeScale);
+
+        // On the 720 x 1280 screen the panel is centred; its buttons stack down from its top.
+        Tap(session, input, new Vector2(360, 650));
+        Assert.True(session.World.Audio.Muted);
+        Assert.Equal(ModelMenu.SoundOff, menu.SoundLabel.Value);
+        Assert.True(menu.IsOpen);
+
+        Tap(session, input, new Vector2(360, 762));
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.Equal("SGamePlay", ((ModelGame)ObservableService<IGame>.Observable.Instance!).CurrentStateName);
+    }
+
+    private GameSession Start(out GameSession session, out ManualInputBackend input)
+    {
+        ObservableService.ResetAllForTests();
+        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
+        session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
+        var world = session.World;
+        world.Audio = new RememberedMuteAudio(new NullAudio(), WindowSettings.Load(_folders.Root, world.Log), _folders.Root, world.Log);
+        input = new ManualInputBackend();
+        world.Input.Backend = input;
+        for (var i = 0; i < 60; i++)
+        {
+            session.Step(Program.FrameSeconds);
+        }
+
+        return session;
+    }
+
+    private static void Press(GameSession session, ManualInputBackend input, string key)
+    {
+        input.KeyDown(key);
+        session.Step(Program.FrameSeconds);
+        input.KeyUp(key);
+        session.Step(Program.FrameSeconds);
+    }
+
+    private static void Tap(GameSession session, ManualInputBackend input, Vector2 at)
+    {
+        input.Tap(at);
+        session.Step(Program.FrameSeconds);
+        session.Step(Program.FrameSeconds);
+    }
+}
