@@ -81,6 +81,32 @@ public class TheWindowDrawsAndEndsCleanly
     }
 
     [SkippableFact]
+    public void EscapeKeepsTheWindowF12SavesAScreenshotAndF11RemembersFullscreen()
+    {
+        Skip.If(FindOnPath("xdotool") == null, "no xdotool to press keys");
+        var dir = TempFolder();
+        var log = Path.Combine(dir, "out.log");
+        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(ContentFolder())} > {Quote(log)} 2>&1 & pid=$!; "
+            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + "id=$(xdotool search --sync --name Qorra | head -1); "
+            + "xdotool windowfocus --sync $id; "
+            + "xdotool keydown --window $id Escape sleep 0.2 keyup --window $id Escape sleep 0.3; "
+            + "kill -0 $pid && echo STILL-RUNNING; "
+            + "xdotool keydown --window $id F12 sleep 0.2 keyup --window $id F12 sleep 0.3; "
+            + "xdotool keydown --window $id F11 sleep 0.2 keyup --window $id F11 sleep 0.5; "
+            + "kill -TERM $pid; wait $pid";
+        var (code, output) = RunOnScreen(null, script);
+
+        var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(code == 0, output + programOutput);
+        Assert.Contains("STILL-RUNNING", output);
+        var shots = Directory.GetFiles(dir, "screenshot-*.png");
+        Assert.True(shots.Length == 1, programOutput);
+        Assert.Contains("WINDOW: screenshot saved to " + shots[0], programOutput);
+        Assert.Contains("\"fullscreen\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+    }
+
+    [SkippableFact]
     public void BadContentIsShownInTheWindowAndTheRunFails()
     {
         var dir = TempFolder();
