@@ -4,6 +4,7 @@ using Qorra.CombatSystem;
 using Qorra.Game;
 using Qorra.Inventory;
 using Qorra.Player;
+using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop;
@@ -29,6 +30,7 @@ internal static class StateDump
         new("meatCarried", _ => ObservableService<IInventory>.Observable.Instance?.PiecesOfMeat.Value),
         new("heroHealth", _ => (ObservableService<ICombatSystem>.Observable.Instance as ModelCombatSystem)?.Health),
         new("heroPosition", _ => HeroPosition()),
+        new("tutorialRemaining", _ => (ObservableService<ITutorial>.Observable.Instance as ModelTutorial)?.RemainingSteps()),
     };
 
     /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>

@@ -17,5 +17,5 @@ public struct TutorialStep
 
     public SceneObject? target;
 
-    public override readonly string ToString() => $"{targetType} \"{message}\"";
+    public override readonly string ToString() => $"{targetType}: {message}";
 }

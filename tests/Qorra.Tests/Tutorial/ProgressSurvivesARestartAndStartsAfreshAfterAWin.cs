@@ -41,7 +41,7 @@ public class ProgressSurvivesARestartAndStartsAfreshAfterAWin
 
         Assert.Equal("three", next.Label);
         Assert.Equal(3, next.Tutorial.TutorialProgress.Value);
-        Assert.Equal(new[] { "PlayerDead \"three\"", "PlayerDead \"four\"", "PlayerDead \"five\"" }, next.Tutorial.RemainingSteps());
+        Assert.Equal(new[] { "PlayerDead: three", "PlayerDead: four", "PlayerDead: five" }, next.Tutorial.RemainingSteps());
     }
 
     [Fact]
