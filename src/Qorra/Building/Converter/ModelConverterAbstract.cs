@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Scene;
+using Qorra.LootableSystem.CoinSystem;
+using ZuntCommon.Core;
+using ZuntCommon.Core.FSM;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils;
+
+namespace Qorra.Building.Converter;
+
+/// <summary>
+/// A building that takes what the hero carries into its load and converts it into coins at its
+/// level's speed, measured on the wall clock so that conversion goes on while the game is closed.
+/// Each converted unit spawns <see cref="conversionRate"/> coins that arc out onto the coin area.
+/// </summary>
+public abstract class ModelConverterAbstract : ModelBuilding
+{
+    private const string Full = "<#ff0000>";
+    private const float DeliveryDelay = 1f;
+    private const float CoinArcHeight = 3f;
+
+    private bool _connected;
+    private int _inFlight;
+    private int _labelAmount = int.MinValue;
+    private int _labelCapacity = int.MinValue;
+    private string _label = "";
+    private BenefitText? _benefit;
+    private string? _benefitIcon;
+
+    /// <summary>Row k - 1 belongs to level k.</summary>
+    [Engine.Content.FormerlyNamed("LevelData")]
+    public ConverterLevelData[] levelData = Array.Empty<ConverterLevelData>();
+
+    /// <summary>Coins per converted unit.</summary>
+    public int conversionRate = 1;
+
+    /// <summary>Centre and extent of the coin landing area.</summary>
+    public SceneObject? coinArea;
+
+    /// <summary>Sprite name used in the benefit text.</summary>
+    public string iconName = "dino";
+
+    /// <summary>Shortest coin flight, seconds.</summary>
+    public float minCoinSpawnTime = 1f;
+
+    /// <summary>Longest coin flight, seconds.</summary>
+    public float maxCoinSpawnTime = 2f;
+
+    /// <summary>The load; persisted while the converter is active.</summary>
+    public ObservableData<ConverterState> State { get; } = new(default);
+
+    /// <summary>Progress of the current unit, 0 to 1.</summary>
+    public ObservableData<float> ConversionProgress { get; } = new(0f);
+
+    /// <summary>The current level's capacity and speed; (0, 0) at level 0.</summary>
+    public ConverterLevelData CurLevel
+    {
+        get
+        {
+            var index = Level - 1;
+            return index >= 0 && index < levelData.Length ? levelData[index] : default;
+        }
+    }
+
+    /// <summary>Units on their way into the converter (delivered, not yet in the load).</summary>
+    public int InFlight => _inFlight;
+
+    /// <summary>The inventory counter this converter takes from.</summary>
+    public abstract ObservableData<int>? ResourceFrom { get; }
+
+    /// <summary>Spawns one coin that will rest at <paramref name="pos"/>.</summary>
+    public abstract ZLootableCoin? SpawnResource(Vector3 pos);
+
+    /// <summary>Animates <paramref name="amount"/> units flying in.</summary>
+    public abstract void UnstackCallback(int amount);
+
+    public override IFsm? GetContent()
+    {
+        if (!_connected)
+        {
+            _connected = true;
+            ObservableUtils.ConnectPref(State, "content_" + building.id, default);
+            Sanitize();
+        }
+
+        return new Fsm<ModelConverterAbstract>(this, new SConverterIdle());
+    }
+
+    public override string UpgradeBenefit(bool lowMoney)
+    {
+        var level = Level;
+        if (!CanUpgrade || level < 0 || level >= levelData.Length)
+        {
+            return "";
+        }
+
+        if (_benefit == null || !ReferenceEquals(_benefitIcon, iconName))
+        {
+            _benefitIcon = iconName;
+            _benefit = new BenefitText(" <sprite name=" + iconName + ">");
+        }
+
+        return _benefit.For(levelData[level].capacity - CurLevel.capacity);
+    }
+
+    public override void OnUpgrade() => WriteLoadLabel();
+
+    /// <summary>
+    /// Converts the whole units that the wall-clock time since the load's origin pays for, spawns
+    /// their coins, and updates the label, the progress and the panel.
+    /// </summary>
+    public void TickConversion()
+    {
+        var state = State.Value;
+        var speed = CurLevel.speed;
+        var elapsed = (double)(World.Time.WallClockTicks - state.OriginTicks);
+        var s = elapsed * speed / TimeSpan.TicksPerSecond;
+        // A clock set back gives a negative elapsed time: nothing converts until it passes the origin.
+        var amount = (int)Math.Clamp(s, 0d, Math.Max(0, state.OriginAmount));
+        if (amount >= 1)
+        {
+            // The time those units took, in 64 bits, so the fraction of the next unit carries over
+            // however long the game was closed.
+            state.OriginTicks += (long)(amount * (double)TimeSpan.TicksPerSecond / speed);
+            state.OriginAmount -= amount;
+            State.Value = state;
+            SpawnCoins(amount);
+        }
+
+        WriteLoadLabel();
+        ConversionProgress.Value = (float)Math.Clamp(s, 0d, 1d);
+        Refresh();
+    }
+
+    /// <summary>Spawns <see cref="conversionRate"/> coins per unit, each arcing out onto the coin area.</summary>
+    public void SpawnCoins(int amount)
+    {
+        var random = World.Random;
+        var from = Transform.Position;
+        var area = coinArea != null ? coinArea.Transform : Transform;
+        var extent = coinArea != null ? area.LossyScale.Length() : 1f;
+        var count = (long)conversionRate * amount;
+        for (var i = 0L; i < count; i++)
+        {
+            var inside = random.InsideUnitSphere;
+            var pos = area.Position + new Vector3(inside.X, 0f, inside.Z) * extent + new Vector3(0f, 0.5f, 0f);
+            var coin = SpawnResource(pos);
+            if (coin == null)
+            {
+                continue;
+            }
+
+            var t = coin.Transform;
+            t.Rotation = MathX.Euler(0f, 180f * random.Value, 0f);
+            t.Position = from;
+            var to = pos;
+            EZ.Spawn().Tween(random.Range(minCoinSpawnTime, maxCoinSpawnTime), p => t.Position = Helpers.LerpParab(from, to, p, CoinArcHeight));
+        }
+    }
+
+    /// <summary>The room left for a delivery now: capacity less the load and what is still on its way.</summary>
+    internal int Room() => CurLevel.capacity - State.Value.OriginAmount - _inFlight;
+
+    /// <summary>
+    /// Takes up to <paramref name="wanted"/> units from the hero into the converter; they join the
+    /// load one second later. Returns the units taken.
+    /// </summary>
+    internal int Deliver(int wanted, Action? landed)
+    {
+        var from = ResourceFrom;
+        if (from == null)
+        {
+            return 0;
+        }
+
+        var amount = Math.Min(wanted, Room());
+        if (amount <= 0)
+        {
+            return 0;
+        }
+
+        TriggerCheer.Invoke(true);
+        from.Value -= amount;
+        UnstackCallback(amount);
+        _inFlight += amount;
+        EZ.Spawn().Delay(DeliveryDelay).Call(() =>
+        {
+            if (SceneObject.IsDestroyRequested || IsDestroyed)
+            {
+                return;
+            }
+
+            Land(amount);
+            landed?.Invoke();
+        });
+        return amount;
+    }
+
+    /// <summary>Notifies <see cref="ModelBuilding.TriggerBounce"/>: a delivered unit landed.</summary>
+    protected void Bounce() => TriggerBounce.Invoke(true);
+
+    // The delivered units join the load as it is at the moment of writing, so conversion or a
+    // second delivery within the second is neither counted twice nor lost.
+    private void Land(int amount)
+    {
+        _inFlight -= amount;
+        var state = State.Value;
+        state = state.OriginAmount <= 0
+            ? new ConverterState(World.Time.WallClockTicks, amount)
+            : new ConverterState(state.OriginTicks, state.OriginAmount + amount);
+        State.Value = state;
+    }
+
+    private void Sanitize()
+    {
+        // A load can never exceed the largest capacity, nor be negative; damaged text must not
+        // hand out coins or spawn figures without end.
+        var most = 0;
+        for (var i = 0; i < levelData.Length; i++)
+        {
+            most = Math.Max(most, levelData[i].capacity);
+        }
+
+        var state = State.Value;
+        var amount = Math.Clamp(state.OriginAmount, 0, most);
+        if (amount != state.OriginAmount)
+        {
+            State.Value = new ConverterState(state.OriginTicks, amount);
+        }
+    }
+
+    private void WriteLoadLabel()
+    {
+        var amount = State.Value.OriginAmount;
+        var capacity = CurLevel.capacity;
+        if (amount != _labelAmount || capacity != _labelCapacity)
+        {
+            _labelAmount = amount;
+            _labelCapacity = capacity;
+            var text = amount.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+            _label = amount == capacity ? Full + text : text;
+        }
+
+        if (UI != null)
+        {
+            UI.LabelSubtitle.Value = _label;
+        }
+    }
+}

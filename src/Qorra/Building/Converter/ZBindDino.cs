@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Effects;
+using Engine.Mathematics;
+using Engine.Scene;
+using ZuntCommon.Binders;
+using ZuntCommon.Core;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Building.Converter;
+
+/// <summary>
+/// Shows a converter's load as figures standing around the binder: one per unit, popping in one
+/// after another when the load grows and vanishing in a puff when it shrinks.
+/// </summary>
+[ContentType]
+public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
+{
+    private const float GrowTime = 0.3f;
+    private const float LastDelay = 1.6f;
+    private const float DelayRatio = 1.3f;
+
+    /// <summary>The figure template.</summary>
+    public SceneObject? dinoPrefab;
+
+    /// <summary>The puff played where a figure leaves.</summary>
+    public ParticleEffect? dinoFx;
+
+    private PrefabPool<Transform>? _pool;
+    private ParticlePool? _dinoFx;
+    private readonly Stack<Transform> _active = new();
+
+    /// <summary>Figures shown now.</summary>
+    public int Shown => _active.Count;
+
+    protected override void OnCreate()
+    {
+        if (dinoPrefab != null)
+        {
+            _pool = PrefabPool<Transform>.Instance(dinoPrefab.Transform);
+        }
+
+        if (dinoFx != null)
+        {
+            _dinoFx = ParticlePool.Instance(dinoFx);
+        }
+    }
+
+    public override void SetValue(ConverterState value)
+    {
+        if (_pool == null)
+        {
+            return;
+        }
+
+        var wanted = Math.Max(0, value.OriginAmount);
+        while (_active.Count > wanted)
+        {
+            var figure = _active.Pop();
+            _dinoFx?.Spawn(figure.Position);
+            _pool.Remove(figure);
+        }
+
+        var random = World.Random;
+        var a = 1f;
+        while (_active.Count < wanted)
+        {
+            var figure = _pool.Spawn();
+            _active.Push(figure);
+            figure.Position = Transform.Position + new Vector3(random.Range(-3, 2), 0f, random.Range(-3, 2));
+            figure.Rotation = MathX.AngleAxis(random.Range(0f, 359f), Vector3.UnitY);
+            figure.LocalScale = Vector3.Zero;
+            EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t))));
+            a /= DelayRatio;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The pool outlives the level; its figures must not stand in the next one.
+        while (_active.Count > 0)
+        {
+            var figure = _active.Pop();
+            if (!figure.SceneObject.IsDestroyRequested)
+            {
+                _pool?.Remove(figure);
+            }
+        }
+    }
+}
