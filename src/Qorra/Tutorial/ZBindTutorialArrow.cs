@@ -27,7 +27,8 @@ public sealed class ZBindTutorialArrow : ZBindAbstract<Transform?, Transform>, I
     {
         var target = Observable?.Value;
         var camera = _camera.Instance;
-        var view = camera?.Camera;
+        // Without the camera service (a bare test scene) the main camera still tells what is in view.
+        var view = camera?.Camera ?? global::Engine.Rendering.Camera.Main;
         if (target == null || target.SceneObject.IsDestroyed || view == null)
         {
             return;
@@ -48,7 +49,7 @@ public sealed class ZBindTutorialArrow : ZBindAbstract<Transform?, Transform>, I
         }
         else
         {
-            var hero = camera!.State?.target;
+            var hero = camera?.State?.target;
             if (hero == null)
             {
                 return;

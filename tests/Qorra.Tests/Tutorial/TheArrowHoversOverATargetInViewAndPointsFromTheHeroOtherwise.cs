@@ -116,6 +116,20 @@ public class TheArrowHoversOverATargetInViewAndPointsFromTheHeroOtherwise
     }
 
     [Fact]
+    public void Without_the_camera_service_the_main_camera_tells_what_is_in_view()
+    {
+        var (s, arrow) = Scene();
+        ZuntCommon.Core.MVVM.ObservableService<ZuntCommon.Utils.Camera.ICamera>.Register(null!);
+        var target = s.World.CreateObject("Target");
+        target.Transform.Position = new Vector3(1f, 0f, 2f);
+        s.Model.Target.Value = target.Transform;
+
+        s.Run(3f);
+
+        Assert.True(Vector3.Distance(new Vector3(1f, 4f, 2f), arrow.Transform.Position) < 0.01f, arrow.Transform.Position.ToString());
+    }
+
+    [Fact]
     public void No_target_hides_the_arrow_and_a_new_one_shows_it_where_it_was_hidden()
     {
         var (s, arrow) = Scene();
