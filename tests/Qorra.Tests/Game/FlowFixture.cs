@@ -19,10 +19,10 @@ public sealed class FlowFixture
 {
     public const float Frame = 1f / 60f;
 
-    public FlowFixture(int templateCount = 1, int? storedLevel = null, int screenWidth = 1080, int screenHeight = 2340)
+    public FlowFixture(int templateCount = 1, int? storedLevel = null, int screenWidth = 1080, int screenHeight = 2340, Action<SceneObject>? fillLevel = null, ManualTimeSource? clock = null)
     {
         ObservableService.ResetAllForTests();
-        World = new World(new ManualTimeSource(), 1);
+        World = new World(clock ?? new ManualTimeSource(), 1);
         World.Log.AddSink(Log);
         World.Preferences = Store;
         World.Display.ScreenWidth = screenWidth;
@@ -41,6 +41,7 @@ public sealed class FlowFixture
             {
                 var root = new SceneObject(name);
                 root.AddComponent<LevelMarker>().index = index;
+                fillLevel?.Invoke(root);
                 return root;
             });
             levels[i] = new LazyTemplate(name);

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine.Content;
+using Engine.Scene;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Popup;
+
+namespace Qorra.Game.Away;
+
+/// <summary>
+/// Coming back to the game: when the converters of the level about to load made coins while the
+/// game was closed, a one-button popup says how many, once, as soon as play starts. The count is
+/// taken at start, from the loads as they were kept and the wall clock of the start, before the
+/// converters convert that time themselves. The popup goes through the flow's popup state.
+/// </summary>
+[ContentType]
+public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupResponse>
+{
+    public const string DefaultTitle = "WELCOME BACK!";
+    public const string DefaultMessage = "Welcome back! Your converters made {0} coins while you were away.";
+
+    public string title = DefaultTitle;
+
+    /// <summary>The message; {0} is the number of coins.</summary>
+    public string message = DefaultMessage;
+
+    public string btnYes = "OK";
+
+    private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
+    private readonly List<IAwayEarner> _earners = new();
+    private long _startTicks;
+
+    /// <summary>The coins made while the game was closed, counted at start.</summary>
+    public long Earned { get; private set; }
+
+    /// <summary>Whether the popup has been asked for.</summary>
+    public bool Shown { get; private set; }
+
+    public void OnUpdate()
+    {
+        if (Shown || _game.Instance?.Fsm is not { } fsm || !fsm.CompareState<SGamePlay>())
+        {
+            return;
+        }
+
+        Shown = true;
+        Enabled = false;
+        var text = string.Format(CultureInfo.InvariantCulture, message, Earned);
+        fsm.Signal(new PopupData(this, title, text, btnYes));
+    }
+
+    /// <summary>The popup's answer goes back to the flow, whose popup state returns to play on accept.</summary>
+    public void Signal(PopupResponse signal)
+    {
+        if (_game.Instance?.Fsm is { } fsm)
+        {
+            fsm.Signal(signal);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        SceneObject.MarkSurviveSceneLoads();
+        _startTicks = World.Time.WallClockTicks;
+    }
+
+    protected override void OnStart()
+    {
+        // Until the count is known to be above nothing, there is nothing to show.
+        Shown = true;
+        Enabled = false;
+        Earned = CountEarnings();
+        if (Earned > 0)
+        {
+            Shown = false;
+            Enabled = true;
+        }
+    }
+
+    private long CountEarnings()
+    {
+        if (_game.Instance is not ModelGame game || game.levels.Length == 0)
+        {
+            return 0;
+        }
+
+        var index = game.Level.Value % game.levels.Length;
+        if (index < 0)
+        {
+            index += game.levels.Length;
+        }
+
+        // The template is what the flow instantiates 0.6 s later; reading it now loads it early.
+        var level = game.levels[index].Load(World);
+        level.GetComponentsInChildren(_earners, includeInactive: true);
+        long coins = 0;
+        for (var i = 0; i < _earners.Count; i++)
+        {
+            coins = Math.Min(int.MaxValue, coins + _earners[i].EarnedBy(World.Preferences, _startTicks));
+        }
+
+        _earners.Clear();
+        return coins;
+    }
+}
