@@ -30,6 +30,7 @@ internal static class StateDump
         new("meatCarried", _ => ObservableService<IInventory>.Observable.Instance?.PiecesOfMeat.Value),
         new("heroHealth", _ => (ObservableService<ICombatSystem>.Observable.Instance as ModelCombatSystem)?.Health),
         new("heroPosition", _ => HeroPosition()),
+        new("buildings", world => Qorra.Building.BuildingReport.Read(world)),
         new("tutorialRemaining", _ => (ObservableService<ITutorial>.Observable.Instance as ModelTutorial)?.RemainingSteps()),
     };
 

@@ -34,6 +34,9 @@ public abstract class ModelBuilding : Component, IViewModel, ISignalHandler<Sign
     /// <summary>The building's state machine (locked, ready, active).</summary>
     public IFsm? Fsm { get; private set; }
 
+    /// <summary>The class name of the current building state ("SBuildingLocked", ...), or none before creation.</summary>
+    public string? StateName => (Fsm as Fsm<ModelBuilding>)?.StateName;
+
     /// <summary>The kind's content machine, made on entering the active state.</summary>
     public IFsm? FsmContent { get; internal set; }
 
