@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Scene;
 
 namespace ZuntCommon.Utils.Pooling;
@@ -114,14 +115,15 @@ public sealed class PrefabPool<T> where T : Component
 
         public void Add(T item)
         {
-            if (_first.TryGetValue(item, out var entry))
+            // One hash lookup per add and per removal: these run for every spawn and return.
+            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_first, item, out var exists);
+            if (exists)
             {
                 entry.Occurrences++;
-                _first[item] = entry;
             }
             else
             {
-                _first.Add(item, new Entry { Index = _slots.Count, Occurrences = 1 });
+                entry = new Entry { Index = _slots.Count, Occurrences = 1 };
             }
 
             _slots.Add(item);
@@ -140,18 +142,14 @@ public sealed class PrefabPool<T> where T : Component
 
         public void RemoveFirst(T item)
         {
-            if (!_first.TryGetValue(item, out var entry))
+            if (!_first.Remove(item, out var entry))
             {
                 return;
             }
 
             _slots[entry.Index] = null;
             Count--;
-            if (entry.Occurrences == 1)
-            {
-                _first.Remove(item);
-            }
-            else
+            if (entry.Occurrences > 1)
             {
                 // Rare: an instance returned twice was handed out twice; find its next entry.
                 var next = entry.Index + 1;
@@ -160,7 +158,7 @@ public sealed class PrefabPool<T> where T : Component
                     next++;
                 }
 
-                _first[item] = new Entry { Index = next, Occurrences = entry.Occurrences - 1 };
+                _first.Add(item, new Entry { Index = next, Occurrences = entry.Occurrences - 1 });
             }
 
             if (Count == 0)
