@@ -12,6 +12,8 @@ namespace Qorra.Tutorial;
 /// </summary>
 public sealed class STutorialWork : STutorial
 {
+    private const float HealthTolerance = 1e-5f;
+
     private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private TutorialStep _current;
@@ -97,8 +99,11 @@ public sealed class STutorialWork : STutorial
                 // A step without a target is completed by any building.
                 return _current.target == null || ReferenceEquals(signal.Target, _current.target);
             case TutorialEventType.CollectCoins:
-            case TutorialEventType.HealthRestored:
                 return signal.Arg >= _current.arg;
+            case TutorialEventType.HealthRestored:
+                // The fraction is health times 1/max in single precision: full health can read
+                // 0.99999994 (a maximum of 41, 47, 55...), which must still count as full.
+                return signal.Arg >= _current.arg - HealthTolerance;
             default:
                 return false;
         }
