@@ -98,6 +98,9 @@ public sealed class RaylibHost
         var width = _options.Width ?? _settings.Width;
         var height = _options.Height ?? _settings.Height;
 
+        // Handlers go in before the window opens, so a stop asked for at any moment still ends cleanly.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, Title);
@@ -116,8 +119,6 @@ public sealed class RaylibHost
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         }
 
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var input = new RaylibInputBackend();
         var previousBackend = _world.Input.Backend;
         _world.Input.Backend = input;
