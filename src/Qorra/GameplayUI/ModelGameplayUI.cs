@@ -21,6 +21,12 @@ public sealed class ModelGameplayUI : Component, IViewModel, IGameplayUI
 
     public ObservableData<string>? LevelProgressLabel => _game.Instance?.LevelProgressLabel;
 
+    /// <summary>The coin count, for the sounds of coins coming and going.</summary>
+    public ObservableData<int>? Coins => _inventory.Instance?.Coins;
+
+    /// <summary>The level number; it rises when a level is won.</summary>
+    public ObservableData<int>? Level => _game.Instance?.Level;
+
     public ObservableData<SceneObject>? LevelCounter => _game.Instance?.LevelCounter;
 
     public ObservableData<SceneObject>? SoulCounter => _game.Instance?.SoulCounter;
