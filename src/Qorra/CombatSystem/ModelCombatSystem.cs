@@ -95,5 +95,7 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
         return true;
     }
 
-    private void OnHealthChanged(int health) => _healthPercent.Value = 1f / _maxHealth * health;
+    // Divided, not multiplied by the reciprocal: 1/41 * 41 is 0.99999994 in single precision, which
+    // would keep the health bar up at full health.
+    private void OnHealthChanged(int health) => _healthPercent.Value = (float)health / _maxHealth;
 }

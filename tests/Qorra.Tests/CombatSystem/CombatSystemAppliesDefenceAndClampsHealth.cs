@@ -66,6 +66,18 @@ public class CombatSystemAppliesDefenceAndClampsHealth
         Assert.Equal(1f, e.Arg);
     }
 
+    [Theory]
+    [InlineData(41)]
+    [InlineData(47)]
+    [InlineData(55)]
+    [InlineData(1000)]
+    public void Full_health_reads_exactly_one(int maxHealth)
+    {
+        var (combat, _) = Make(maxHealth);
+
+        Assert.Equal(1f, combat.HealthPercent.Value);
+    }
+
     [Fact]
     public void A_new_maximum_recomputes_the_fraction_without_clamping_health()
     {
