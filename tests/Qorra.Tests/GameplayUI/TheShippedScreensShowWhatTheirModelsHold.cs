@@ -118,9 +118,10 @@ public sealed class TheShippedScreensShowWhatTheirModelsHold : IDisposable
         _world.Step(Frame);
         hud.Visible.Value = true;
 
-        inventory.CoinsLabel.Value = "12";
+        // The inventory's label already carries its coin sprite; the HUD shows it as it is.
+        inventory.CoinsLabel.Value = "12 <sprite name=coin>";
 
-        Assert.Equal("<sprite name=coin> 12", On<RichTextLabel>(screen, "Window/Coins/CoinsLabel").text);
+        Assert.Equal("12 <sprite name=coin>", On<RichTextLabel>(screen, "Window/Coins/CoinsLabel").text);
         var win = screen.Find("Window/WinButton")!;
         Assert.False(win.ActiveSelf);
 
