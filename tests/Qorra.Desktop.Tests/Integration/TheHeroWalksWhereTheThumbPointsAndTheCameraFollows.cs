@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Qorra.Desktop.Tests.Integration;
+
+/// <summary>
+/// The first level played through the real input path: a drag on the touch surface, the keys of
+/// the "Horizontal" and "Vertical" axes and the gamepad's left stick all walk the hero the way they
+/// point on screen (right is world +x, up is world +z), and the camera glides after it.
+/// </summary>
+public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
+{
+    private static readonly Vector2 PressAt = new(360, 520);
+
+    [Theory]
+    [InlineData(200, 0)]
+    [InlineData(-260, 0)]
+    [InlineData(0, -200)]
+    [InlineData(0, 240)]
+    [InlineData(-150, 150)]
+    public void A_drag_walks_the_hero_along_it_and_the_camera_goes_the_same_way(float dx, float dy)
+    {
+        using var play = new FirstScenePlay();
+        var heroFrom = play.HeroPosition;
+        var cameraFrom = play.CameraPosition;
+
+        play.Input.Press(PressAt);
+        play.Step();
+        play.Input.Move(PressAt + new Vector2(dx, dy));
+        play.Run(0.4f);
+
+        var wanted = Vector3.Normalize(new Vector3(dx, 0, dy));
+        var walked = Flat(play.HeroPosition - heroFrom);
+        var glided = Flat(play.CameraPosition - cameraFrom);
+        Assert.True(walked.Length() > 3f, $"the hero walked only {walked}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), wanted) > 0.995f, $"the hero walked {walked}, not along {wanted}");
+        Assert.True(glided.Length() > 0.3f * walked.Length(), $"the camera moved {glided} while the hero walked {walked}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(glided), wanted) > 0.98f, $"the camera moved {glided}, not along {wanted}");
+        Assert.Empty(play.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("D", 0, 0f, 1, 0)]
+    [InlineData("Left", 0, 0f, -1, 0)]
+    [InlineData("S", 0, 0f, 0, -1)]
+    [InlineData("W", 0, 0f, 0, 1)]
+    [InlineData(null, 0, 1f, 1, 0)]
+    [InlineData(null, 1, -1f, 0, 1)] // the stick reports up as negative
+    [InlineData(null, 1, 0.8f, 0, -1)]
+    public void Keys_and_the_left_stick_steer_in_the_same_screen_directions(string? key, int axis, float stick, float x, float z)
+    {
+        using var play = new FirstScenePlay();
+        var from = play.HeroPosition;
+
+        if (key != null)
+        {
+            play.Input.KeyDown(key);
+        }
+        else
+        {
+            play.Input.SetAxis(axis, stick);
+        }
+
+        play.Run(0.4f);
+        var walked = Flat(play.HeroPosition - from);
+
+        Assert.True(walked.Length() > 3f, $"the hero walked only {walked}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), new Vector3(x, 0, z)) > 0.995f, $"the hero walked {walked}");
+    }
+
+    [Fact]
+    public void Letting_go_stops_the_hero_and_the_camera_settles_on_it_with_right_and_up_on_screen_as_x_and_z()
+    {
+        using var play = new FirstScenePlay();
+        play.Input.Press(PressAt);
+        play.Step();
+        play.Input.Move(PressAt + new Vector2(-200, -120));
+        play.Run(0.5f);
+        play.Input.Release();
+        play.Step();
+        var stopped = play.HeroPosition;
+        play.Run(2f);
+
+        Assert.Equal(0f, Flat(play.HeroPosition - stopped).Length(), 3);
+        var camera = play.Camera.Camera;
+        var head = play.Hero.Transform.Position + new Vector3(0, 1, 0);
+        var onScreen = camera.WorldToViewportPoint(head);
+        Assert.InRange(onScreen.X, 0.49f, 0.51f);
+        Assert.InRange(onScreen.Y, 0.49f, 0.51f);
+        var right = camera.WorldToViewportPoint(head + Vector3.UnitX);
+        var ahead = camera.WorldToViewportPoint(head + Vector3.UnitZ);
+        Assert.True(right.X > onScreen.X + 0.02f && MathF.Abs(right.Y - onScreen.Y) < 0.005f, $"+x shows at {right} from {onScreen}");
+        Assert.True(ahead.Y > onScreen.Y + 0.02f && MathF.Abs(ahead.X - onScreen.X) < 0.005f, $"+z shows at {ahead} from {onScreen}");
+    }
+
+    [Fact]
+    public void Walking_into_the_crate_ahead_shoves_it_while_rocks_stay_put()
+    {
+        using var play = new FirstScenePlay();
+        var crate = play.World.Find("Level1")!.Find("Pushables/Crate1")!;
+        var rock = play.World.Find("Level1")!.Find("Props/Rock1")!;
+        var crateFrom = crate.Transform.Position;
+        var rockFrom = rock.Transform.Position;
+        Assert.True(crateFrom.Z > play.HeroPosition.Z && MathF.Abs(crateFrom.X - play.HeroPosition.X) < 0.1f, "the crate no longer stands straight ahead of the hero");
+
+        play.Input.KeyDown("W");
+        play.Run(1.5f);
+        play.Input.KeyUp("W");
+        play.Run(1f);
+
+        var shoved = crate.Transform.Position - crateFrom;
+        Assert.True(shoved.Z > 0.5f, $"the crate moved {shoved}");
+        Assert.InRange(crate.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.True(crate.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f, "the crate is still sliding a second after the push");
+        Assert.Equal(rockFrom, rock.Transform.Position);
+        Assert.True(play.HeroPosition.Z < crate.Transform.Position.Z, "the hero walked through the crate");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
