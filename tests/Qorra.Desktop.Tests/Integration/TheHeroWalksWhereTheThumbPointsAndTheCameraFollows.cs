@@ -83,12 +83,12 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
 
         Assert.Equal(0f, Flat(play.HeroPosition - stopped).Length(), 3);
         var camera = play.Camera.Camera;
-        var head = play.Hero.Transform.Position + new Vector3(0, 1, 0);
-        var onScreen = camera.WorldToViewportPoint(head);
+        var focus = play.Hero.Transform.Position + play.Hero.CameraState.positionOffset;
+        var onScreen = camera.WorldToViewportPoint(focus);
         Assert.InRange(onScreen.X, 0.49f, 0.51f);
         Assert.InRange(onScreen.Y, 0.49f, 0.51f);
-        var right = camera.WorldToViewportPoint(head + Vector3.UnitX);
-        var ahead = camera.WorldToViewportPoint(head + Vector3.UnitZ);
+        var right = camera.WorldToViewportPoint(focus + Vector3.UnitX);
+        var ahead = camera.WorldToViewportPoint(focus + Vector3.UnitZ);
         Assert.True(right.X > onScreen.X + 0.02f && MathF.Abs(right.Y - onScreen.Y) < 0.005f, $"+x shows at {right} from {onScreen}");
         Assert.True(ahead.Y > onScreen.Y + 0.02f && MathF.Abs(ahead.X - onScreen.X) < 0.005f, $"+z shows at {ahead} from {onScreen}");
     }
