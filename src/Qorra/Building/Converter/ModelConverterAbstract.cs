@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Scene;
+using Engine.Services;
+using Qorra.Game.Away;
 using Qorra.LootableSystem.CoinSystem;
 using ZuntCommon.Core;
 using ZuntCommon.Core.FSM;
@@ -15,7 +17,7 @@ namespace Qorra.Building.Converter;
 /// level's speed, measured on the wall clock so that conversion goes on while the game is closed.
 /// Each converted unit spawns <see cref="conversionRate"/> coins that arc out onto the coin area.
 /// </summary>
-public abstract class ModelConverterAbstract : ModelBuilding
+public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
 {
     private const string Full = "<#ff0000>";
     private const float DeliveryDelay = 1f;
@@ -66,6 +68,9 @@ public abstract class ModelConverterAbstract : ModelBuilding
 
     /// <summary>Units on their way into the converter (delivered, not yet in the load).</summary>
     public int InFlight => _inFlight;
+
+    /// <summary>The coins its kept load made by <paramref name="nowTicks"/>, as the away popup reports them.</summary>
+    public long EarnedBy(IPreferenceStore store, long nowTicks) => AwayEarnings.Of(this, store, nowTicks);
 
     /// <summary>The inventory counter this converter takes from.</summary>
     public abstract ObservableData<int>? ResourceFrom { get; }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Services;
+using Qorra.Building.Converter;
 
 namespace Qorra.Game.Away;
 
@@ -11,25 +12,49 @@ public static class AwayEarnings
 {
     public const string LoadKeyPrefix = "content_";
 
-    private const float TicksPerSecond = 10_000_000f;
+    private const double TicksPerSecond = TimeSpan.TicksPerSecond;
 
     /// <summary>Whole units a load of <paramref name="amount"/> converts between its origin and <paramref name="nowTicks"/> at <paramref name="speed"/> units a second.</summary>
     public static int Units(long originTicks, int amount, float speed, long nowTicks)
     {
         // A damaged load, a level without a speed or a clock set back converts nothing.
-        if (amount <= 0 || !(speed > 0f) || float.IsInfinity(speed) || nowTicks <= originTicks)
+        if (amount <= 0 || !(speed > 0f) || nowTicks <= originTicks)
         {
             return 0;
         }
 
-        // Single precision, as the converter itself counts, so the two agree on every unit.
-        var units = (float)(nowTicks - originTicks) * speed / TicksPerSecond;
+        // In double precision, as the converter itself counts, so the two agree on every unit.
+        var units = (nowTicks - originTicks) * (double)speed / TicksPerSecond;
         return units >= amount ? amount : (int)units;
     }
 
     /// <summary>The coins of <see cref="Units"/> at <paramref name="coinsPerUnit"/>, capped at the largest int.</summary>
     public static long Coins(long originTicks, int amount, float speed, int coinsPerUnit, long nowTicks) =>
         coinsPerUnit <= 0 ? 0 : Math.Min(int.MaxValue, (long)Units(originTicks, amount, speed, nowTicks) * coinsPerUnit);
+
+    /// <summary>
+    /// The coins <paramref name="converter"/>'s kept load has made by <paramref name="nowTicks"/>,
+    /// read from <paramref name="store"/> as the converter will read it when it becomes active: the
+    /// load trimmed to its largest capacity, at the speed of its kept level.
+    /// </summary>
+    public static long Of(ModelConverterAbstract converter, IPreferenceStore store, long nowTicks)
+    {
+        if (!TryReadLoad(store, converter.building.id, out var origin, out var amount))
+        {
+            return 0;
+        }
+
+        var rows = converter.levelData;
+        var most = 0;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            most = Math.Max(most, rows[i].capacity);
+        }
+
+        var level = store.GetInt(converter.building.id, converter.building.initialLevel);
+        var speed = level >= 1 && level <= rows.Length ? rows[level - 1].speed : 0f;
+        return Coins(origin, Math.Clamp(amount, 0, most), speed, converter.conversionRate, nowTicks);
+    }
 
     /// <summary>
     /// Reads the load a converter keeps under "content_" + <paramref name="buildingId"/>; false when

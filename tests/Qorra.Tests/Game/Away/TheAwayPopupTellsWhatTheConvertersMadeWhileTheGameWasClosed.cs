@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Engine.Timing;
+using Qorra.Building.Converter;
 using Qorra.Game.Away;
 using ZuntCommon.Utils.Popup;
 
@@ -74,6 +75,33 @@ public class TheAwayPopupTellsWhatTheConvertersMadeWhileTheGameWasClosed
         Assert.False(popup.Visible.Value);
     }
 
+    [Fact]
+    public void AMeatConverterIsCountedFromItsKeptLoadAndLevelBeforeItConvertsThatTimeItself()
+    {
+        var flow = new FlowFixture(clock: _clock, fillLevel: level =>
+        {
+            var obj = new SceneObject("Meat converter");
+            obj.Transform.SetParent(level.Transform);
+            var converter = obj.AddComponent<ModelConverterMeat>();
+            converter.building.id = "meat_converter";
+            converter.levelData = new[] { new ConverterLevelData(4, 0.5f), new ConverterLevelData(10, 0.01f) };
+            converter.conversionRate = 2;
+        });
+        flow.Store.SetInt("meat_converter", 2);
+
+        // 20 units kept, more than the largest capacity: the converter trims its load to 10.
+        flow.Store.SetString("content_meat_converter", StoredLoadConverter.Load(_clock.WallClockTicks - 3600 * Second, 20));
+        var popup = AddPopupAndAway(flow, out var away);
+
+        flow.RunUntil("SGamePlay");
+        flow.World.Step(FlowFixture.Frame);
+
+        // An hour at level 2's 0.01 a second is 36 units' worth: all 10, at 2 coins each.
+        Assert.Equal(20, away.Earned);
+        Assert.Equal("Welcome back! Your converters made 20 coins while you were away.", popup.LabelMessage.Value);
+        Assert.Equal(0, flow.World.Find("Level1")!.GetComponentInChildren<ModelConverterMeat>()!.State.Value.OriginAmount);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
@@ -105,13 +133,18 @@ public class TheAwayPopupTellsWhatTheConvertersMadeWhileTheGameWasClosed
             }
         });
         stored(flow.Store);
+        var popup = AddPopupAndAway(flow, out var away);
+        return (flow, away, popup);
+    }
 
+    private static ModelPopup AddPopupAndAway(FlowFixture flow, out ZAwayPopup away)
+    {
         // The real popup, registered after the fixture's recording one, takes its place.
         var popupObject = new SceneObject("Popup");
         var popup = popupObject.AddComponent<ModelPopup>();
         var awayObject = new SceneObject("Away");
-        var away = awayObject.AddComponent<ZAwayPopup>();
+        away = awayObject.AddComponent<ZAwayPopup>();
         flow.World.AddRange(new[] { popupObject, awayObject });
-        return (flow, away, popup);
+        return popup;
     }
 }
