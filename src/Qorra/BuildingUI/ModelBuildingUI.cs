@@ -98,6 +98,9 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
     public void Init(ModelBuilding item)
     {
         Target = item;
+        // Panels that name no button images use the game's own painted ones.
+        btnActive ??= SpriteAtlas.Icons.Find("btnActive");
+        btnInactive ??= SpriteAtlas.Icons.Find("btnInactive");
         LabelSubtitle.Unbind(_onSubtitleChanged);
         LabelSubtitle.Bind(_onSubtitleChanged);
     }

@@ -44,6 +44,21 @@ public class ThePanelOffersTheNextStepAtItsPrice
         Assert.True(panel.LabelTitleVisible.Value);
     }
 
+    [Theory]
+    [InlineData(10, "btnInactive")]
+    [InlineData(50, "btnActive")]
+    public void A_panel_without_button_images_uses_the_painted_ones(int coins, string sprite)
+    {
+        var w = new BuildingWorld();
+        w.Inventory.Coins.Value = coins;
+        var b = BuildingWorld.Make<TestBuilding>("shop", 0, 50);
+        w.Add(b);
+
+        b.UI!.Refresh();
+
+        Assert.Equal(sprite, b.UI.BtnUpgradeSprite.Value!.name);
+    }
+
     [Fact]
     public void The_button_still_asks_when_coins_are_short_and_the_building_refuses()
     {

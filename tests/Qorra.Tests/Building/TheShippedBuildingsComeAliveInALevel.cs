@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scene;
+using Qorra.Building;
+using Qorra.BuildingUI;
+using Qorra.CombatSystem;
+using Qorra.Game;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Loader;
+
+namespace Qorra.Tests.Building;
+
+/// <summary>The building templates of the content folder, placed in a world with the game's services.</summary>
+public sealed class TheShippedBuildingsComeAliveInALevel
+{
+    private readonly BuildingWorld _w = new();
+
+    public TheShippedBuildingsComeAliveInALevel()
+    {
+        ObservableService<ICombatSystem>.Register(new RecordingCombat());
+        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _w.World);
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("No content folder above the test binaries.");
+    }
+
+    [Theory]
+    [InlineData("WeaponStore", 1)]
+    [InlineData("ArmorStore", 1)]
+    [InlineData("HealthStore", 1)]
+    [InlineData("MeatStackStore", 1)]
+    [InlineData("FollowerStackStore", 1)]
+    [InlineData("EnemySpawner", 0)]
+    [InlineData("MinionSpawner", 0)]
+    [InlineData("BossSpawner", 0)]
+    [InlineData("MeatConverter", 0)]
+    [InlineData("DinoConverter", 0)]
+    [InlineData("IslandTile", 0)]
+    public void Each_building_shows_the_model_of_its_level_and_binds_without_a_complaint(string template, int level)
+    {
+        var obj = _w.World.Instantiate(_w.World.Content.GetTemplate(template));
+        _w.Run(0.2f);
+
+        var b = obj.GetComponent<ModelBuilding>()!;
+        Assert.Equal(level, b.Level);
+        Assert.NotNull(b.UI);
+        Assert.Empty(_w.Log.Errors);
+        Assert.True(obj.Find("Level" + level)!.ActiveSelf);
+        Assert.False(obj.Find("Level" + (level + 1))!.ActiveSelf);
+        Assert.Equal(level == 0 ? "BUILD" : "UPGRADE", b.UI!.LabelUpgradeType.Value);
+    }
+
+    [Fact]
+    public void The_hero_walking_into_a_zone_opens_the_panel_and_its_button_buys_the_building()
+    {
+        var obj = _w.World.Instantiate(_w.World.Content.GetTemplate("MeatConverter"));
+        var hero = _w.World.CreateObject("Hero");
+        hero.Layer = _w.World.Settings.LayerIndex("Player");
+        hero.AddComponent<StandInHero>();
+        hero.AddComponent<CapsuleCollider>();
+        hero.AddComponent<RigidBody>().isKinematic = true;
+        hero.Transform.Position = new Vector3(0, 0, -10);
+        _w.Run(0.2f);
+        var b = obj.GetComponent<ModelBuilding>()!;
+        var panel = b.UI!;
+        Assert.False(panel.Visible.Value);
+
+        hero.Transform.Position = obj.Find("BuildingZone")!.Transform.Position;
+        _w.Run(0.2f);
+        Assert.True(b.IsVisit.Value);
+        Assert.True(panel.Visible.Value);
+        Assert.True(obj.Find("BuildingZone/Glow")!.ActiveSelf);
+
+        _w.Inventory.Coins.Value = 30;
+        _w.Run(0.2f);
+        var button = obj.Find("BuildingPanel/ButtonFlag/Button")!.GetComponent<ZuntCommon.Controls.ZButtonFSM>()!;
+        button.OnPointerClick(default!);
+        _w.Run(1.5f);
+        Assert.Equal(1, b.Level);
+        Assert.Equal("0/10", panel.LabelSubtitle.Value);
+
+        hero.Transform.Position = new Vector3(0, 0, -10);
+        _w.Run(0.2f);
+        Assert.False(panel.Visible.Value);
+    }
+}
