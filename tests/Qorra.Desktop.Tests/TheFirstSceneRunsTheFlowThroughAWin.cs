@@ -43,8 +43,8 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
         var winButton = world.Find("GameplayUI")!.Find("HUD/Window/WinButton")!;
         Assert.True(winButton.ActiveInHierarchy);
 
-        // The button sits at the bottom centre of the 720 x 1280 screen, 220 px up, 96 px tall.
-        input.Tap(new Vector2(360, 268));
+        // The button sits at the bottom centre of the 720 x 1280 screen, 40 px up, 96 px tall.
+        input.Tap(new Vector2(360, 88));
         for (var i = 0; i < 60 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
         {
             session.Step(Program.FrameSeconds);

@@ -41,7 +41,7 @@ public sealed class TheGamesMomentsAreHeard : IDisposable
         Assert.Equal(new[] { "coin", "pay" }, audio.Played);
         audio.Played.Clear();
 
-        input.Tap(new Vector2(360, 268));
+        input.Tap(new Vector2(360, 88));
         var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
         for (var i = 0; i < 90 && game.Level.Value == 0; i++)
         {

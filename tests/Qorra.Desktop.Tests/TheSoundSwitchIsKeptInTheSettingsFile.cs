@@ -32,7 +32,7 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
             Assert.True(WindowSettings.Load(_folders.Root, new Log()).Muted);
 
             // The HUD's win button: the flow wipes the store and loads the level again.
-            input.Tap(new Vector2(360, 268));
+            input.Tap(new Vector2(360, 88));
             var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
             for (var i = 0; i < 90 && game.Level.Value == 0; i++)
             {
