@@ -15,7 +15,7 @@ namespace Qorra.Game.Away;
 [ContentType]
 public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupResponse>
 {
-    public const string DefaultTitle = "WELCOME BACK!";
+    public const string DefaultTitle = "WHILE YOU WERE AWAY";
     public const string DefaultMessage = "Welcome back! Your converters made {0} coins while you were away.";
 
     public string title = DefaultTitle;
