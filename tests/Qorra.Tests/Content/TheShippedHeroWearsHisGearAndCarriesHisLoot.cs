@@ -7,6 +7,7 @@ using Qorra.LootableSystem.CoinSystem;
 using Qorra.LootableSystem.MeatSystem;
 using Qorra.VisualStack.FollowGroup;
 using Qorra.VisualStack.MeatStack;
+using Qorra.Tests.Player;
 using ZuntCommon.Binders;
 using ZuntCommon.Utils.Pooling;
 
@@ -203,6 +204,24 @@ public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot : IDisposable
             Assert.InRange(d, 1f, 6f);
             Assert.InRange(f.Transform.Position.Y, -0.15f, 0.3f);
         });
+        Assert.Empty(_scene.Log.Errors);
+    }
+
+    [Fact]
+    public void A_strike_trails_through_the_air_until_the_weapon_is_lowered()
+    {
+        var trail = _scene.Part("Model/Body/ArmR/SwingTrail").GetComponent<Engine.Effects.ParticleEffect>()!;
+        Assert.False(trail.IsEmitting);
+
+        var enemy = new SceneObject("enemy");
+        _scene.World.Add(enemy);
+        _scene.Hero.Hit(enemy.AddComponent<HeroScene.StandInEnemy>());
+        _scene.Run(0.4f);
+        Assert.True(trail.IsEmitting);
+        Assert.True(trail.ParticleCount > 0);
+
+        _scene.Run(0.6f);
+        Assert.False(trail.IsEmitting);
         Assert.Empty(_scene.Log.Errors);
     }
 
