@@ -78,8 +78,9 @@ internal sealed class UiRenderer
                 continue;
             }
 
-            // World canvases sort before every screen canvas, farthest first; screen canvases by sort order.
-            var key = world ? -1e9f - Depth(c.Transform.Position) : c.sortOrder;
+            // Backdrop screens (negative sort order) first, then world canvases farthest first, then
+            // the other screen canvases by sort order; ties keep the input's already sorted order.
+            var key = world ? -1e9f - Depth(c.Transform.Position) : c.sortOrder < 0 ? -2e9f : c.sortOrder;
             var at = _order.Count;
             while (at > 0 && _depths[at - 1] > key)
             {

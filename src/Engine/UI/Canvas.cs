@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// canvas and takes it out of pointer routing. A canvas receives pointer events only while its
 /// object also carries an enabled <see cref="UIRaycastReceiver"/>. Screen canvases are drawn over
 /// world canvases, higher <see cref="sortOrder"/> on top; inside a canvas later siblings are on top.
+/// A screen canvas with a negative sort order is a backdrop: it lies behind the world's canvases,
+/// so it takes only the pointers that no world panel takes (the invisible joystick's surface).
 /// A canvas under another canvas is part of that canvas.
 /// </summary>
 [ContentType]

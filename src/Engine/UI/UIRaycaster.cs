@@ -9,10 +9,17 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UIRaycaster
 {
+    private const int BackdropBand = 0;
+    private const int WorldBand = 1;
+    private const int FrontBand = 2;
+
     private readonly List<Canvas> _canvases = new();
     private long _registrations;
 
-    /// <summary>Enabled canvases bottom to top: world canvases, then screen canvases by sort order.</summary>
+    /// <summary>
+    /// Enabled canvases bottom to top: screen canvases of negative sort order, world canvases, then
+    /// the other screen canvases by sort order.
+    /// </summary>
     public List<Canvas> Canvases
     {
         get
@@ -38,21 +45,10 @@ internal sealed class UIRaycaster
     {
         SortInPlace();
         var hit = new Hit();
-        for (var i = _canvases.Count - 1; i >= 0; i--)
+        var i = _canvases.Count - 1;
+        for (; i >= 0 && Band(_canvases[i]) == FrontBand; i--)
         {
-            var canvas = _canvases[i];
-            if (canvas.renderMode != CanvasRenderMode.ScreenOverlay)
-            {
-                break;
-            }
-
-            if (!canvas.IsRootCanvas || !canvas.ReceivesPointerEvents)
-            {
-                continue;
-            }
-
-            Visit(canvas.SceneObject, canvas.RootFrame(), true, screen, ref hit, root: true);
-            if (hit.Graphic != null)
+            if (HitScreen(_canvases[i], screen, ref hit))
             {
                 interactable = hit.Interactable;
                 return hit.Graphic;
@@ -63,14 +59,16 @@ internal sealed class UIRaycaster
         var bestInteractable = false;
         var bestOrder = int.MinValue;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i < _canvases.Count; i++)
+        var worldEnd = i;
+        while (i >= 0 && Band(_canvases[i]) == WorldBand)
         {
-            var canvas = _canvases[i];
-            if (canvas.renderMode != CanvasRenderMode.WorldSpace)
-            {
-                break;
-            }
+            i--;
+        }
 
+        // Forward, so that of two equal panels at the same distance the earlier one wins.
+        for (var w = i + 1; w <= worldEnd; w++)
+        {
+            var canvas = _canvases[w];
             if (!canvas.IsRootCanvas || !canvas.ReceivesPointerEvents || canvas.sortOrder < bestOrder)
             {
                 continue;
@@ -97,8 +95,36 @@ internal sealed class UIRaycaster
             }
         }
 
-        interactable = bestInteractable;
-        return best;
+        if (best != null)
+        {
+            interactable = bestInteractable;
+            return best;
+        }
+
+        // Backdrop screens (a full-screen joystick surface) answer only where no world panel did.
+        hit = new Hit();
+        for (; i >= 0; i--)
+        {
+            if (HitScreen(_canvases[i], screen, ref hit))
+            {
+                interactable = hit.Interactable;
+                return hit.Graphic;
+            }
+        }
+
+        interactable = false;
+        return null;
+    }
+
+    private static bool HitScreen(Canvas canvas, Vector2 screen, ref Hit hit)
+    {
+        if (!canvas.IsRootCanvas || !canvas.ReceivesPointerEvents)
+        {
+            return false;
+        }
+
+        Visit(canvas.SceneObject, canvas.RootFrame(), true, screen, ref hit, root: true);
+        return hit.Graphic != null;
     }
 
     private static bool TryHitPlane(Canvas canvas, Vector2 screen, out Vector2 local, out float distance)
@@ -198,20 +224,24 @@ internal sealed class UIRaycaster
 
     private static int Compare(Canvas a, Canvas b)
     {
-        var aScreen = a.renderMode == CanvasRenderMode.ScreenOverlay;
-        var bScreen = b.renderMode == CanvasRenderMode.ScreenOverlay;
-        if (aScreen != bScreen)
+        var aBand = Band(a);
+        var bBand = Band(b);
+        if (aBand != bBand)
         {
-            return aScreen ? 1 : -1;
+            return aBand.CompareTo(bBand);
         }
 
-        if (aScreen && a.sortOrder != b.sortOrder)
+        if (aBand != WorldBand && a.sortOrder != b.sortOrder)
         {
             return a.sortOrder.CompareTo(b.sortOrder);
         }
 
         return a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     }
+
+    /// <summary>Screen canvases with a negative sort order lie behind the world's canvases; the rest in front.</summary>
+    private static int Band(Canvas canvas) =>
+        canvas.renderMode != CanvasRenderMode.ScreenOverlay ? WorldBand : canvas.sortOrder < 0 ? BackdropBand : FrontBand;
 
     private struct Hit
     {
