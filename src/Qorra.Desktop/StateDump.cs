@@ -6,6 +6,7 @@ using Qorra.Inventory;
 using Qorra.Player;
 using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Camera;
 
 namespace Qorra.Desktop;
 
@@ -32,6 +33,8 @@ internal static class StateDump
         new("heroPosition", _ => HeroPosition()),
         new("buildings", world => Qorra.Building.BuildingReport.Read(world)),
         new("tutorialRemaining", _ => (ObservableService<ITutorial>.Observable.Instance as ModelTutorial)?.RemainingSteps()),
+        new("creatures", world => Qorra.Creatures.CreatureCensus.Read(world)),
+        new("camera", _ => CameraState()),
     };
 
     /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>
@@ -94,6 +97,24 @@ internal static class StateDump
 
         var p = hero.SceneObject.Transform.Position;
         return new[] { p.X, p.Y, p.Z };
+    }
+
+    private static object? CameraState()
+    {
+        if (ObservableService<ICamera>.Observable.Instance is not ModelCamera camera)
+        {
+            return null;
+        }
+
+        var f = camera.focusPoint;
+        var state = camera.CurrentState;
+        return new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["focusPoint"] = new[] { f.X, f.Y, f.Z },
+            ["state"] = camera.tempState != null ? "cut-away" : "main",
+            ["target"] = state.target?.SceneObject.Name,
+            ["distance"] = state.distance,
+        };
     }
 
     private static SortedDictionary<string, object> SortedPreferences(World world) =>
