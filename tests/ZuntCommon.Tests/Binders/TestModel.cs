@@ -22,4 +22,6 @@ internal sealed class TestModel : Component, IViewModel
     public ObservableData<Transform?> Target { get; } = new(null);
 
     public ObservableData<bool> MoveSpeed { get; } = new(false);
+
+    public ObservableData<Material?> Look { get; } = new(null);
 }
