@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Qorra.Desktop.Tests.Integration;
+
+/// <summary>
+/// The whole program in its window on a virtual screen: once the first level is in play, a mouse
+/// drag (moved by xdotool, in window pixels with y down) walks the hero the way the drag goes on
+/// screen, and the state dump written at the end shows where he got to. Skipped where there is
+/// no screen or no xdotool.
+/// </summary>
+public class ADragInTheWindowWalksTheHeroTheWayItGoes
+{
+    private const float StartX = 0f;
+    private const float StartZ = -6f;
+
+    [SkippableTheory]
+    [InlineData(200, 0, 1, 0)]   // right on screen: world +x
+    [InlineData(0, -200, 0, 1)]  // up on screen (window y falls): world +z
+    [InlineData(-200, 0, -1, 0)]
+    public void The_hero_ends_up_along_the_drag(int dx, int dy, int x, int z)
+    {
+        Skip.If(FindOnPath("xdotool") == null, "no xdotool to move the pointer");
+        using var folders = new TestFolders();
+        var dump = Path.Combine(folders.Root, "state.json");
+        var log = Path.Combine(folders.Root, "out.log");
+        var program = Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll");
+
+        // The level is in play 0.6 s after start; the wait leaves the cover time to fade.
+        var script = $"dotnet {Quote(program)} --size 540x960 --data-dir {Quote(folders.Root)} --content {Quote(TestFolders.Content)} --dump-state {Quote(dump)} > {Quote(log)} 2>&1 & pid=$!; "
+            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; sleep 2.5; "
+            + "id=$(xdotool search --sync --name Qorra | head -1); "
+            + $"xdotool mousemove --window $id 270 600 sleep 0.2 mousedown 1 sleep 0.2 mousemove --window $id {270 + dx / 4} {600 + dy / 4} sleep 0.1 mousemove --window $id {270 + dx} {600 + dy} sleep 0.6 mouseup 1 sleep 0.3; "
+            + "kill -TERM $pid; wait $pid";
+        var (code, output) = RunOnScreen(script);
+
+        var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(code == 0, output + programOutput);
+        Assert.True(File.Exists(dump), "no state dump\n" + programOutput);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("SGamePlay", state.RootElement.GetProperty("state").GetString());
+        var at = state.RootElement.GetProperty("heroPosition");
+        var walkedX = at[0].GetSingle() - StartX;
+        var walkedZ = at[2].GetSingle() - StartZ;
+
+        // Real time on a virtual screen: the distance varies with the frame rate, the direction does not.
+        Assert.True(walkedX * x + walkedZ * z > 1.5f, $"the hero walked ({walkedX}, {walkedZ})\n{programOutput}");
+        Assert.True(MathF.Abs(walkedX * z) + MathF.Abs(walkedZ * x) < 0.3f, $"the hero strayed sideways: ({walkedX}, {walkedZ})");
+    }
+
+    private static (int Code, string Output) RunOnScreen(string script)
+    {
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(!hasDisplay && xvfb == null, "no display and no xvfb-run: the window cannot be opened here");
+
+        var psi = hasDisplay
+            ? new ProcessStartInfo("sh", new[] { "-c", script })
+            : new ProcessStartInfo(xvfb!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script });
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+}
