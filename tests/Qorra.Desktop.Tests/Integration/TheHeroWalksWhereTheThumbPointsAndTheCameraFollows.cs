@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
+using Qorra.Player;
+using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop.Tests.Integration;
 
@@ -114,6 +116,37 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
         Assert.True(crate.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f, "the crate is still sliding a second after the push");
         Assert.Equal(rockFrom, rock.Transform.Position);
         Assert.True(play.HeroPosition.Z < crate.Transform.Position.Z, "the hero walked through the crate");
+    }
+
+    [Fact]
+    public void After_a_win_the_next_levels_hero_answers_the_same_surface_and_the_camera_follows_him()
+    {
+        using var play = new FirstScenePlay();
+        var first = play.Hero;
+
+        // The HUD's win button: bottom centre, 40 px up, 96 px tall.
+        play.Input.Tap(new Vector2(360, 88));
+        for (var i = 0; i < 120 && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
+        {
+            play.Step();
+        }
+
+        Assert.Equal(1, play.Game.Level.Value);
+        play.Run(1.5f);
+        var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
+        Assert.NotSame(first, hero);
+        Assert.Same(hero.CameraState, play.Camera.State);
+        var from = hero.SceneObject.Transform.Position;
+        var cameraFrom = play.CameraPosition;
+
+        play.Input.Press(PressAt);
+        play.Step();
+        play.Input.Move(PressAt + new Vector2(200, 0));
+        play.Run(0.4f);
+
+        Assert.True(hero.SceneObject.Transform.Position.X - from.X > 3f, "the new hero did not walk right");
+        Assert.True(play.CameraPosition.X - cameraFrom.X > 1f, "the camera did not follow the new hero");
+        Assert.Empty(play.Log.Errors);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
