@@ -121,7 +121,11 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         Visible.Value = false;
         Refresh();
         // On the panel's own queue: it does not run while the panel is hidden with its building.
-        EZ.Spawn(SceneObject).Delay(SecondRefreshDelay).Call(_refresh);
+        // A zone leaving with its level says goodbye as the panel goes; nothing is left to redraw.
+        if (!SceneObject.IsDestroyRequested && !SceneObject.IsDestroyed)
+        {
+            EZ.Spawn(SceneObject).Delay(SecondRefreshDelay).Call(_refresh);
+        }
     }
 
     /// <summary>Recomputes every value of the panel from its building and the coins.</summary>
