@@ -47,6 +47,12 @@ public sealed class BotSight
 
     public void Look(World world)
     {
+        // FindAll adds to what the lists hold.
+        _allEnemies.Clear();
+        _allBosses.Clear();
+        _allMinions.Clear();
+        _allMeat.Clear();
+        _allCoins.Clear();
         world.FindAll(_allEnemies);
         world.FindAll(_allBosses);
         world.FindAll(_allMinions);
