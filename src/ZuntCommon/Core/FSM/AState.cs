@@ -26,9 +26,10 @@ public abstract class AState<TContext>
     }
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/>.</summary>
-    protected void ChangeState<TState>() where TState : State<TContext>, new() => _fsm.ChangeState<TState>();
+    protected void ChangeState<TState>() where TState : State<TContext>, new() =>
+        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/>.</summary>
     protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
-        _fsm.ChangeState<TState, TArg>(arg);
+        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
 }

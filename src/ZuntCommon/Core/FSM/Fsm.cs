@@ -59,22 +59,28 @@ public sealed class Fsm<TContext> : IFsm
     /// <inheritdoc />
     public bool CompareState<TState>() => _currentState.GetType() == typeof(TState);
 
-    internal void ChangeState<TState>() where TState : State<TContext>, new()
+    internal void ChangeState<TState>() where TState : State<TContext>, new() =>
+        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
+
+    internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
+        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
+
+    // The state is made by the caller so that only one generic lookup runs per transition.
+    internal void ChangeTo(State<TContext> next, string name)
     {
-        var next = BeginChange<TState>();
+        Switch(next, name);
         next.Enter();
     }
 
-    internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new()
+    internal void ChangeTo<TArg>(State<TContext, TArg> next, string name, TArg arg)
     {
-        var next = BeginChange<TState>();
+        Switch(next, name);
         next.Enter(arg);
     }
 
-    private TState BeginChange<TState>() where TState : AState<TContext>, new()
+    private void Switch(AState<TContext> next, string name)
     {
-        var next = StateFactory<TState>.Create();
-        _stateName = StateFactory<TState>.Name;
+        _stateName = name;
         if (_enableLogging)
         {
             Log()?.Info(string.Format("<b>{0,-20}</b> => {1}", _contextName, _stateName));
@@ -83,7 +89,6 @@ public sealed class Fsm<TContext> : IFsm
         _currentState.Exit();
         _currentState = next;
         next.Init(this, _context);
-        return next;
     }
 
     private static Engine.Diagnostics.Log? Log() => World.CurrentOrNull?.Log;

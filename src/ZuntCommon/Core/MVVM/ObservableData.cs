@@ -7,7 +7,7 @@ namespace ZuntCommon.Core.MVVM;
 public sealed class ObservableData<T> : ObservableReference<T>
 {
     private T _data;
-    private readonly ListenerList<T> Listeners = new();
+    private ListenerCore<T> Listeners;
 
     /// <summary>Stores <paramref name="value"/>; no listeners yet.</summary>
     public ObservableData(T value)

@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace ZuntCommon.Core.MVVM;
+
+/// <summary>
+/// The listener storage shared by observables and registry entries, held inline so a notification
+/// reads no extra object. See <see cref="ListenerList{T}"/> for the rules.
+/// </summary>
+internal struct ListenerCore<T>
+{
+    private Action<T>[]? _items;
+    private int _count;
+    private int _notifying;
+
+    public readonly int Count => _count;
+
+    public void Add(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var length = _items?.Length ?? 0;
+        if (_notifying > 0 || _count == length)
+        {
+            var grown = new Action<T>[Math.Max(4, _count == length ? _count * 2 : length)];
+            if (_count > 0)
+            {
+                Array.Copy(_items!, grown, _count);
+            }
+
+            _items = grown;
+        }
+
+        _items![_count++] = listener;
+    }
+
+    public bool Remove(Action<T> listener)
+    {
+        var index = LastIndexOf(listener);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        if (_notifying > 0)
+        {
+            // The running notification keeps iterating the old array.
+            var copy = new Action<T>[_items!.Length];
+            Array.Copy(_items, copy, _count);
+            _items = copy;
+        }
+
+        _count--;
+        Array.Copy(_items!, index + 1, _items!, index, _count - index);
+        _items![_count] = null!;
+        return true;
+    }
+
+    public bool Contains(Action<T> listener) => LastIndexOf(listener) >= 0;
+
+    public void Clear()
+    {
+        if (_notifying > 0)
+        {
+            _items = null;
+        }
+        else if (_items != null)
+        {
+            Array.Clear(_items, 0, _count);
+        }
+
+        _count = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Notify(T value)
+    {
+        var count = _count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (count == 1)
+        {
+            // One listener needs no snapshot: it is read before the call, and nothing follows it.
+            _items![0](value);
+            return;
+        }
+
+        NotifyAll(value, count);
+    }
+
+    private void NotifyAll(T value, int count)
+    {
+        var items = _items!;
+        _notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                items[i](value);
+            }
+        }
+        finally
+        {
+            _notifying--;
+        }
+    }
+
+    private int LastIndexOf(Action<T> listener)
+    {
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (_items![i].Equals(listener))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
