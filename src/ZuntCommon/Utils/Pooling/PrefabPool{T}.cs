@@ -161,6 +161,13 @@ public sealed class PrefabPool<T> where T : Component
                 _first.Add(item, new Entry { Index = next, Occurrences = entry.Occurrences - 1 });
             }
 
+            // Trailing holes are dropped at once, so spawn-and-return at the end never grows the list.
+            var last = _slots.Count - 1;
+            while (last >= _head && _slots[last] == null)
+            {
+                _slots.RemoveAt(last--);
+            }
+
             if (Count == 0)
             {
                 _slots.Clear();
