@@ -23,6 +23,9 @@ internal sealed class GameSession : IDisposable
 
     public string ContentFolder { get; }
 
+    /// <summary>The scripted player of an autoplay run; none otherwise.</summary>
+    public Qorra.Bot.ScriptedPlayer? Bot { get; private set; }
+
     /// <summary>
     /// Builds the world on <paramref name="timeSource"/>, wires the services, loads the content and
     /// the first scene. Bad content throws <see cref="ContentException"/> naming file and line.
@@ -39,6 +42,12 @@ internal sealed class GameSession : IDisposable
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
             world.LoadSceneNow(first);
+            if (options.Autoplay)
+            {
+                // The player's own seed follows the run's, so --seed repeats an autoplay run too.
+                session.Bot = Qorra.Bot.ScriptedPlayer.Attach(world, options.Seed ?? Environment.TickCount | 1);
+            }
+
             return session;
         }
         catch

@@ -15,6 +15,8 @@ internal sealed class ProgramOptions
           --content DIR       read the game's content from DIR (the folder holding project.yaml)
           --dump-state FILE   at the end, write the game's state to FILE as JSON
           --seed N            seed of the random numbers (a non-zero integer)
+          --autoplay          a scripted player plays the game (in the window as an attract
+                              mode, or headless); it logs its seed as "BOT: seed N"
           --validate          check every content file, print every error, exit 1 on any
           --help              show this text
 
@@ -36,6 +38,9 @@ internal sealed class ProgramOptions
     public int? Seed { get; private set; }
 
     public bool Validate { get; private set; }
+
+    /// <summary>The scripted player plays.</summary>
+    public bool Autoplay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -59,6 +64,10 @@ internal sealed class ProgramOptions
                 case "--headless":
                     NoValue(arg, inlineValue);
                     options.Headless = true;
+                    break;
+                case "--autoplay":
+                    NoValue(arg, inlineValue);
+                    options.Autoplay = true;
                     break;
                 case "--validate":
                     NoValue(arg, inlineValue);

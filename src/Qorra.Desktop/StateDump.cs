@@ -32,6 +32,7 @@ internal static class StateDump
         new("heroHealth", _ => (ObservableService<ICombatSystem>.Observable.Instance as ModelCombatSystem)?.Health),
         new("heroPosition", _ => HeroPosition()),
         new("buildings", world => Qorra.Building.BuildingReport.Read(world)),
+        new("bot", world => BotState(world)),
         new("tutorialRemaining", _ => (ObservableService<ITutorial>.Observable.Instance as ModelTutorial)?.RemainingSteps()),
         new("creatures", world => Qorra.Creatures.CreatureCensus.Read(world)),
         new("camera", _ => CameraState()),
@@ -85,6 +86,25 @@ internal static class StateDump
         var temp = full + ".tmp";
         File.WriteAllText(temp, json);
         File.Move(temp, full, overwrite: true);
+    }
+
+    private static Dictionary<string, object>? BotState(World world)
+    {
+        var bots = new List<Qorra.Bot.ScriptedPlayer>();
+        world.FindAll(bots);
+        if (bots.Count == 0)
+        {
+            return null;
+        }
+
+        var bot = bots[0];
+        return new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["seed"] = bot.seed,
+            ["goal"] = bot.Goal.ToString(),
+            ["buttonTaps"] = bot.ButtonTaps,
+            ["presses"] = bot.Finger.Presses,
+        };
     }
 
     private static float[]? HeroPosition()
