@@ -10,7 +10,7 @@ namespace Qorra.Bot.Tests;
 
 public sealed class AFloatingPanelsButtonTakesAFingersTap : IDisposable
 {
-    private readonly GameRun _run = new(3, content: Arena.Install, withBot: false);
+    private readonly GameRun _run = new(3, content: c => PracticeLevel.Install(c), withBot: false);
 
     [Fact]
     public void A_tap_where_the_forges_button_is_drawn_pays_for_its_next_level()
@@ -20,7 +20,7 @@ public sealed class AFloatingPanelsButtonTakesAFingersTap : IDisposable
         _run.RunUntil(() => _run.Game.CurrentStateName == "SGamePlay", 2f);
         var forge = FindBuilding("arena_forge");
         var hero = (Engine.Scene.Component)ObservableService<IPlayer>.Observable.Instance!;
-        _run.Inventory!.Coins.Value = Arena.ForgePrice;
+        _run.Inventory!.Coins.Value = PracticeLevel.ForgePrice;
         hero.Transform.Position = forge.SceneObject.Find("BuildingZone")!.Transform.Position + new Vector3(0, 0.05f, 0);
         _run.RunUntil(() => false, 0.5f);
         Assert.True(forge.UI!.Visible.Value);

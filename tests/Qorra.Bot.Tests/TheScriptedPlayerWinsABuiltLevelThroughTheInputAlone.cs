@@ -3,6 +3,11 @@ using Qorra.Building;
 
 namespace Qorra.Bot.Tests;
 
+/// <summary>
+/// The practice level, played by the scripted player alone, must be won within 8 minutes of game
+/// time (it takes about one); every second the counters, stacks and building levels must agree
+/// with what is kept.
+/// </summary>
 public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisposable
 {
     private GameRun? _run;
@@ -10,22 +15,39 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
     [Theory]
     [InlineData(11)]
     [InlineData(12345)]
+    [InlineData(-7)]
     public void It_fights_carries_converts_collects_buys_the_forge_and_walks_through_the_gate(int seed)
     {
-        _run = new GameRun(seed, content: Arena.Install);
+        _run = new GameRun(seed, content: c => PracticeLevel.Install(c));
         var run = _run;
+        var problems = new List<string>();
 
-        var won = run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60);
+        var won = run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60, everySecond: () => PlayAudit.Check(run.World, problems));
 
         Assert.True(won, Describe(run));
+        Assert.Empty(problems);
         Assert.True(run.Log.Contains(LogLevel.Info, "BOT: seed " + seed));
         Assert.True(run.Log.Contains(LogLevel.Info, "Next level 1"));
         Assert.Empty(run.Log.Errors);
         Assert.True(run.Bot.ButtonTaps >= 1);
         Assert.True(run.Bot.GoalsTaken[(int)BotGoalKind.Deliver] >= 1);
+        Assert.True(run.Bot.GoalsTaken[(int)BotGoalKind.Collect] >= 1);
     }
 
-    private static string Describe(GameRun run)
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        float WinTime(int seed)
+        {
+            using var run = new GameRun(seed, content: c => PracticeLevel.Install(c));
+            Assert.True(run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60));
+            return run.Seconds;
+        }
+
+        Assert.Equal(WinTime(5), WinTime(5));
+    }
+
+    internal static string Describe(GameRun run)
     {
         var buildings = new System.Text.StringBuilder();
         foreach (var entry in BuildingReport.Read(run.World))

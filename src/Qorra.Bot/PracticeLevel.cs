@@ -8,33 +8,34 @@ using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils;
 
-namespace Qorra.Bot.Tests;
+namespace Qorra.Bot;
 
 /// <summary>
-/// A small level built in code from the shipped templates, put in place of the first level: a
+/// A small level built in code from the shipped templates, for scripted runs that need a level
+/// which can be won whatever the designers' levels hold now. Put in place of the first level: a
 /// 40 × 40 ground, the hero at (-4, -9) before the bonfire at (0, -15), brutes of 30 health, a wall between him and an active den of two brutes at (0, 10), a
 /// working meat converter at (-11, -4), the forge at (11, -4) whose next level costs
 /// <see cref="ForgePrice"/>, and a gate that rises beside the forge at its level 2 and sends "win".
 /// </summary>
-public static class Arena
+public static class PracticeLevel
 {
     public const int ForgePrice = 20;
 
     public static readonly Vector3 HeroStart = new(-4, 0.05f, -9);
 
-    /// <summary>Replaces "Level1" in <paramref name="catalog"/> with the arena.</summary>
-    public static void Install(ContentCatalog catalog)
+    /// <summary>Puts the practice level in <paramref name="catalog"/> under <paramref name="levelName"/>, in place of that level.</summary>
+    public static void Install(ContentCatalog catalog, string levelName = "Level1")
     {
         // Brutes that a hero at the forge's first level can beat two at a time.
         var brute = catalog.GetTemplate("Brute").GetComponent<Qorra.Creatures.Enemy.ModelEnemy>()!;
         brute.totalHealth = 30;
         brute.hitDamage = 8;
-        catalog.AddTemplate("Level1", Build(catalog));
+        catalog.AddTemplate(levelName, Build(catalog, levelName));
     }
 
-    public static SceneObject Build(ContentCatalog catalog)
+    public static SceneObject Build(ContentCatalog catalog, string name = "Level1")
     {
-        var level = new SceneObject("Level1");
+        var level = new SceneObject(name);
         var ground = Child(level, "Ground", Vector3.Zero);
         ground.Layer = 8;
         var box = ground.AddComponent<BoxCollider>();
