@@ -1,0 +1,79 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Services;
+using Engine.Timing;
+using Qorra.Bot;
+using Qorra.BuildingUI;
+using Qorra.Game;
+using Qorra.LootableSystem.MeatSystem;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Loader;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Benchmarks.Playthrough;
+
+/// <summary>
+/// A whole headless playthrough at a fixed 60 Hz of game time, from the first frame of the first
+/// scene to the win: the scripted player fights, carries, converts, collects, buys and walks
+/// through the gate of the practice level. Start-up (content, first scene) is outside the
+/// measurement; every frame of play is inside it.
+/// </summary>
+[MemoryDiagnoser]
+public class PlaythroughBenchmark
+{
+    private const float Frame = 1f / 60f;
+    private const int MostFrames = 8 * 60 * 60;
+
+    private World _world = null!;
+    private ModelGame _game = null!;
+
+    /// <summary>Frames the last playthrough took.</summary>
+    public static int LastFrames { get; private set; }
+
+    [IterationSetup]
+    public void Setup()
+    {
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        ZLootableMeat.ResetPendingForTests();
+        ModelBuildingUI.BounceUpgrade(null);
+        _world = new World(new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks), 11) { Preferences = new MemoryPreferenceStore() };
+        _world.MakeCurrent();
+        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _world);
+        PracticeLevel.Install(_world.Content);
+        _world.LoadSceneNow(_world.Content.FirstScene!);
+        ScriptedPlayer.Attach(_world, 11);
+        _game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public int PlayToTheWin()
+    {
+        for (var i = 1; i <= MostFrames; i++)
+        {
+            _world.Step(Frame);
+            if (_game.Level.Value == 1)
+            {
+                LastFrames = i;
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("The scripted player did not win within eight minutes of game time.");
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("No content folder above the benchmark.");
+    }
+}
