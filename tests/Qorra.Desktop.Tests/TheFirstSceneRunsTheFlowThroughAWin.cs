@@ -13,7 +13,7 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
     private readonly TestFolders _folders = new();
 
     [Fact]
-    public void Init_load_play_then_the_huds_win_button_wipes_the_store_and_loads_the_level_again()
+    public void Init_load_play_then_the_gates_win_wipes_the_store_and_loads_the_next_level()
     {
         ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
@@ -40,11 +40,12 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
         world.Preferences.SetInt("tutorial_progress", 3);
         world.Preferences.SetInt("forge", 2);
 
+        // A real level wins through its gate, not through the HUD's button.
         var winButton = world.Find("GameplayUI")!.Find("HUD/Window/WinButton")!;
-        Assert.True(winButton.ActiveInHierarchy);
+        Assert.False(winButton.ActiveInHierarchy);
 
-        // The button sits at the bottom centre of the 720 x 1280 screen, 40 px up, 96 px tall.
-        input.Tap(new Vector2(360, 88));
+        // What the gate sends when the hero walks through its arch.
+        world.Find("Level1")!.GetComponentInChildren<ZGameSignal>(includeInactive: true)!.Signal("win");
         for (var i = 0; i < 60 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
         {
             session.Step(Program.FrameSeconds);

@@ -41,7 +41,8 @@ public sealed class TheGamesMomentsAreHeard : IDisposable
         Assert.Equal(new[] { "coin", "pay" }, audio.Played);
         audio.Played.Clear();
 
-        input.Tap(new Vector2(360, 88));
+        // What the level's gate sends when the hero walks through its arch.
+        session.World.Find("Level1")!.GetComponentInChildren<Qorra.Game.ZGameSignal>(includeInactive: true)!.Signal("win");
         var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
         for (var i = 0; i < 90 && game.Level.Value == 0; i++)
         {

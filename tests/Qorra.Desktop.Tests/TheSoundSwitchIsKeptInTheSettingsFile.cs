@@ -31,8 +31,8 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
             Assert.True(session.World.Audio.Muted);
             Assert.True(WindowSettings.Load(_folders.Root, new Log()).Muted);
 
-            // The HUD's win button: the flow wipes the store and loads the level again.
-            input.Tap(new Vector2(360, 88));
+            // The level's gate: the flow wipes the store and loads the next level.
+            session.World.Find("Level1")!.GetComponentInChildren<Qorra.Game.ZGameSignal>(includeInactive: true)!.Signal("win");
             var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
             for (var i = 0; i < 90 && game.Level.Value == 0; i++)
             {

@@ -124,8 +124,8 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
         using var play = new FirstScenePlay();
         var first = play.Hero;
 
-        // The HUD's win button: bottom centre, 40 px up, 96 px tall.
-        play.Input.Tap(new Vector2(360, 88));
+        // What the level's gate sends when the hero walks through its arch.
+        play.World.Find("Level1")!.GetComponentInChildren<Qorra.Game.ZGameSignal>(includeInactive: true)!.Signal("win");
         for (var i = 0; i < 120 && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
         {
             play.Step();

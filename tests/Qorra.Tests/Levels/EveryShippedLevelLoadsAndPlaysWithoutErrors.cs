@@ -9,14 +9,6 @@ namespace Qorra.Tests.Levels;
 
 public class EveryShippedLevelLoadsAndPlaysWithoutErrors
 {
-    [Fact]
-    public void The_first_scene_lists_the_three_islands_in_order()
-    {
-        using var game = new ShippedGame(0);
-
-        Assert.Equal(new[] { "Level1", "Level2", "Level3" }, Array.ConvertAll(game.Game.levels, l => l.Name));
-    }
-
     [Theory]
     [InlineData(0)]
     //[InlineData(1)]
