@@ -109,7 +109,7 @@ public sealed class BotMap
             for (var x = 0; x < _width; x++)
             {
                 var p = CellCentre(x, z);
-                var ok = InsideAny(_ground, p, -GroundMargin) && !InsideAny(_props, p, PropMargin);
+                var ok = OnGround(p) && !InsideAny(_props, p, PropMargin);
                 _walk[z * _width + x] = ok;
                 walkable += ok ? 1 : 0;
             }
@@ -278,6 +278,14 @@ public sealed class BotMap
 
         return b.Min.Y < feetY + 1.5f && b.Max.Y > feetY + 0.2f && b.Size.X < 40f && b.Size.Z < 40f;
     }
+
+    // Clear of the ground's edge by the margin, where boxes that touch (a bridge on a beach) count as one.
+    private bool OnGround(Vector3 p) =>
+        InsideAny(_ground, p, 0f)
+        && InsideAny(_ground, p + new Vector3(GroundMargin, 0f, 0f), 0f)
+        && InsideAny(_ground, p - new Vector3(GroundMargin, 0f, 0f), 0f)
+        && InsideAny(_ground, p + new Vector3(0f, 0f, GroundMargin), 0f)
+        && InsideAny(_ground, p - new Vector3(0f, 0f, GroundMargin), 0f);
 
     private static bool InsideAny(List<Bounds> list, Vector3 p, float margin)
     {

@@ -81,6 +81,13 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
+        // The boss is what opens the way on: once it is out, it comes before the daily round.
+        if (Nearest(Sight.Bosses, feet, out var boss))
+        {
+            Head(BotGoalKind.Boss, boss, FightRange);
+            return;
+        }
+
         if (TryDeliver(inventory, feet))
         {
             return;
@@ -102,12 +109,6 @@ public sealed partial class ScriptedPlayer
         if (Nearest(Sight.Enemies, feet, out var enemy))
         {
             Head(BotGoalKind.Fight, enemy, FightRange);
-            return;
-        }
-
-        if (Nearest(Sight.Bosses, feet, out var boss))
-        {
-            Head(BotGoalKind.Boss, boss, FightRange);
             return;
         }
 
@@ -158,7 +159,7 @@ public sealed partial class ScriptedPlayer
                 continue;
             }
 
-            if (_notBefore.TryGetValue(b, out var until) && until > now)
+            if ((_notBefore.TryGetValue(b, out var until) && until > now) || IsGivenUp(Sight.ZonePoint(b), now))
             {
                 continue;
             }
@@ -234,7 +235,7 @@ public sealed partial class ScriptedPlayer
                 wanted = false;
             }
 
-            if (!wanted)
+            if (!wanted || IsGivenUp(Sight.ZonePoint(c), World.Time.RealTimeSinceStart))
             {
                 continue;
             }
@@ -373,13 +374,20 @@ public sealed partial class ScriptedPlayer
         return new Vector3(centre.X, feet.Y, centre.Z) + away * reach;
     }
 
-    private static bool Nearest<T>(List<T> list, Vector3 feet, out T nearest) where T : Engine.Scene.Component
+    private bool Nearest<T>(List<T> list, Vector3 feet, out T nearest) where T : Engine.Scene.Component
     {
         nearest = null!;
         var best = float.MaxValue;
+        var now = World.Time.RealTimeSinceStart;
         for (var i = 0; i < list.Count; i++)
         {
-            var d = FlatDistanceSq(feet, list[i].Transform.Position);
+            var p = list[i].Transform.Position;
+            var d = FlatDistanceSq(feet, p);
+            if (d < best && IsGivenUp(p, now))
+            {
+                continue;
+            }
+
             if (d < best)
             {
                 best = d;

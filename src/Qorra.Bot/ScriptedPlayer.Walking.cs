@@ -11,6 +11,7 @@ public sealed partial class ScriptedPlayer
     private const float ReplanEvery = 1.5f;
     private const float StuckCheckEvery = 0.75f;
     private const float StuckDistance = 0.4f;
+    private const float GiveUpAfter = 8f;
 
     private readonly List<Vector3> _waypoints = new();
     private Vector3? _target;
@@ -25,6 +26,9 @@ public sealed partial class ScriptedPlayer
     private float _pauseUntil;
     private float _wanderUntil;
     private Vector2? _anchor;
+    private readonly List<(Vector3 At, float Until)> _unreachable = new();
+    private float _closest = float.MaxValue;
+    private float _closestAt;
 
     private void Head(BotGoalKind goal, Component target, float arrive)
     {
@@ -34,9 +38,11 @@ public sealed partial class ScriptedPlayer
 
     private void Head(BotGoalKind goal, Vector3 target, float arrive)
     {
-        if (goal != Goal)
+        if (goal != Goal || _target is not Vector3 was || FlatDistanceSq(was, target) > 4f)
         {
             _plannedAt = float.NegativeInfinity;
+            _closest = float.MaxValue;
+            _closestAt = World.Time.RealTimeSinceStart;
         }
 
         SetGoal(goal);
@@ -46,8 +52,27 @@ public sealed partial class ScriptedPlayer
         _anchor = JoystickAnchor();
     }
 
+    /// <summary>The point was given up as out of reach a short while ago.</summary>
+    private bool IsGivenUp(Vector3 p, float now)
+    {
+        for (var i = _unreachable.Count - 1; i >= 0; i--)
+        {
+            if (_unreachable[i].Until <= now)
+            {
+                _unreachable.RemoveAt(i);
+            }
+            else if (FlatDistanceSq(_unreachable[i].At, p) < 2.25f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ResetWalk()
     {
+        _unreachable.Clear();
         _waypoints.Clear();
         _target = null;
         _targetObject = null;
@@ -92,6 +117,23 @@ public sealed partial class ScriptedPlayer
         {
             Finger.Lift();
             _waypoints.Clear();
+            _closestAt = now;
+            return;
+        }
+
+        // A goal that comes no nearer for a while is out of reach for now: leave it be.
+        if (distance < _closest - 0.5f)
+        {
+            _closest = distance;
+            _closestAt = now;
+        }
+        else if (now - _closestAt > GiveUpAfter)
+        {
+            _unreachable.Add((target, now + 20f));
+            _target = null;
+            _targetObject = null;
+            SetGoal(BotGoalKind.Idle);
+            Finger.Lift();
             return;
         }
 
