@@ -2,6 +2,8 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Timing;
+using Qorra.Game;
+using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop;
 
@@ -42,6 +44,11 @@ internal sealed class GameSession : IDisposable
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
             world.LoadSceneNow(first);
+            if (options.Level != null)
+            {
+                PlayOnly(world, options.Level);
+            }
+
             if (options.Autoplay)
             {
                 // The player's own seed follows the run's, so --seed repeats an autoplay run too.
@@ -55,6 +62,25 @@ internal sealed class GameSession : IDisposable
             session.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Hands the flow the one level template <paramref name="level"/> in place of its own list, so it
+    /// loads that level wherever the stored level number points.
+    /// </summary>
+    private static void PlayOnly(World world, string level)
+    {
+        var content = world.Content;
+        if (!content.HasTemplate(level))
+        {
+            // Level templates are the ones not built yet at start-up.
+            var levels = string.Join(", ", content.TemplateNames.Where(n => !content.IsTemplateLoaded(n)).Order(StringComparer.Ordinal));
+            throw new UsageException($"--level: there is no level template named '{level}'; the levels are: {levels}.");
+        }
+
+        var game = ObservableService<IGame>.Observable.Instance as ModelGame
+            ?? throw new ContentException($"--level {level}: the first scene has no game model to play it.", "project.yaml");
+        game.levels = new[] { new LazyTemplate(level) };
     }
 
     /// <summary>Runs one frame.</summary>

@@ -83,6 +83,12 @@ internal static class Program
             stderr.WriteLine("The game's content has an error: " + ex.Message);
             return 1;
         }
+        catch (UsageException ex)
+        {
+            // An option that only the content can check, such as the name given to --level.
+            stderr.WriteLine(ex.Message);
+            return 2;
+        }
         catch (IOException ex)
         {
             stderr.WriteLine("The game could not start: " + ex.Message);

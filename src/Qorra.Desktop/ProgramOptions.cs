@@ -15,6 +15,9 @@ internal sealed class ProgramOptions
           --content DIR       read the game's content from DIR (the folder holding project.yaml)
           --dump-state FILE   at the end, write the game's state to FILE as JSON
           --seed N            seed of the random numbers (a non-zero integer)
+          --level NAME        play the level template NAME (a file of content/templates/levels)
+                              instead of the first scene's levels, e.g. --level TestFight, the
+                              fight test level; a win loads it again
           --autoplay          a scripted player plays the game (in the window as an attract
                               mode, or headless); it logs its seed as "BOT: seed N"
           --validate          check every content file, print every error, exit 1 on any
@@ -38,6 +41,9 @@ internal sealed class ProgramOptions
     public int? Seed { get; private set; }
 
     public bool Validate { get; private set; }
+
+    /// <summary>The level template to play in place of the first scene's levels; none plays those.</summary>
+    public string? Level { get; private set; }
 
     /// <summary>The scripted player plays.</summary>
     public bool Autoplay { get; private set; }
@@ -96,6 +102,9 @@ internal sealed class ProgramOptions
                 case "--content":
                     options.ContentDir = Path(arg, Value(args, ref i, arg, inlineValue));
                     break;
+                case "--level":
+                    options.Level = LevelName(arg, Value(args, ref i, arg, inlineValue));
+                    break;
                 case "--dump-state":
                     options.DumpStateFile = Path(arg, Value(args, ref i, arg, inlineValue));
                     break;
@@ -140,6 +149,17 @@ internal sealed class ProgramOptions
         }
 
         return value;
+    }
+
+    private static string LevelName(string name, string text)
+    {
+        // A template name, never a path: the content decides which names exist.
+        if (text.Length == 0 || text.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
+        {
+            throw new UsageException($"{name} needs the name of a level template, not '{text}'.");
+        }
+
+        return text;
     }
 
     private static string Path(string name, string text)
