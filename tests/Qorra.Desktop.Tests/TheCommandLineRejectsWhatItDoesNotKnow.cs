@@ -17,6 +17,9 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--data-dir=")]
     [InlineData("--dump-state")]
     [InlineData("--content")]
+    [InlineData("--level")]
+    [InlineData("--level=")]
+    [InlineData("--level", "../scenes/Main")]
     [InlineData("--headless", "--frames", "10", "-x")]
     public void A_bad_command_line_ends_with_the_usage_and_exit_code_two(params string[] args)
     {
@@ -26,6 +29,19 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
         Assert.Contains("Usage:", run.Err);
         Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
         Assert.Equal("", run.Out);
+    }
+
+    [Fact]
+    public void A_level_the_content_does_not_have_ends_with_exit_code_two_and_the_names_of_the_levels()
+    {
+        using var folders = new TestFolders();
+        var run = ProgramRun.Of("--headless", "--frames", "1", "--level", "Level99", "--data-dir", folders.Root, "--content", TestFolders.Content);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("'Level99'", run.Err);
+        Assert.Contains("Level1", run.Err);
+        Assert.Contains("TestFight", run.Err);
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
     }
 
     [Fact]
