@@ -154,6 +154,7 @@ public sealed class RaylibHost
                     Raylib_cs.Raylib.BeginDrawing();
                     Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                     var texture = worldRenderer.Texture;
+                    DrawStats.Batched(texture.Id);
                     Raylib_cs.Raylib.DrawTexturePro(
                         texture,
                         new Rectangle(0, 0, texture.Width, -texture.Height),
@@ -163,6 +164,7 @@ public sealed class RaylibHost
                         Raylib_cs.Color.White);
                     ui.Draw(_world, worldRenderer, screenW, screenH);
                     Rlgl.DrawRenderBatchActive();
+                    DrawStats.EndFrame();
                     var last = _options.Frames > 0 && frames + 1 >= _options.Frames;
                     if (last && _options.ScreenshotFile != null && !SaveScreenshot(_options.ScreenshotFile))
                     {

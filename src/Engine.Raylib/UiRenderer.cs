@@ -45,6 +45,7 @@ internal sealed class UiRenderer
         _projection = worldRenderer.LastProjection;
         _hasView = worldRenderer.HasView;
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.DisableBackfaceCulling();
 
         SortCanvases(world.Input.Canvases);
@@ -56,6 +57,7 @@ internal sealed class UiRenderer
 
         DrawImmediateLabels();
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -242,6 +244,7 @@ internal sealed class UiRenderer
         // Begin resets the batch's texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
+        DrawStats.Batched(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 1; i + 1 < _fan.Count; i++)
         {
@@ -308,7 +311,9 @@ internal sealed class UiRenderer
             {
                 if (it.Codepoint != ' ')
                 {
-                    Raylib_cs.Raylib.DrawTextCodepoint(_fonts.Get(label.font, it.Bold), it.Codepoint, pos, it.Size * pixelsPerUnit, color);
+                    var font = _fonts.Get(label.font, it.Bold);
+                    DrawStats.Batched(font.Texture.Id);
+                    Raylib_cs.Raylib.DrawTextCodepoint(font, it.Codepoint, pos, it.Size * pixelsPerUnit, color);
                 }
 
                 continue;
@@ -321,6 +326,7 @@ internal sealed class UiRenderer
 
                 // Inline sprites keep their own colours; only the label's opacity reaches them.
                 var spriteTint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, color.A);
+                DrawStats.Batched(texture.Id);
                 Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, spriteTint);
             }
         }
@@ -345,6 +351,7 @@ internal sealed class UiRenderer
                     continue;
                 }
 
+                DrawStats.Batched(font.Texture.Id);
                 Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), ImmediateSize, color);
                 x += Advance(font, ch) * ImmediateSize / font.BaseSize;
             }

@@ -93,6 +93,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Raylib_cs.Raylib.EndTextureMode();
+        DrawStats.Flushed();
     }
 
     public void Dispose()
@@ -147,6 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             SetMode(LitShader.ModeShadow, 0, 0, Vector2.Zero);
             Raylib_cs.Raylib.DrawMeshInstanced(_disc, _material, _shadows.Transforms, _shadows.Count);
+            DrawStats.Instanced();
             Rlgl.EnableDepthMask();
         }
 
@@ -161,6 +163,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawSprites(world, camera, t);
         DrawParticles(world, camera, t);
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -248,6 +251,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         SetMode(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
         Raylib_cs.Raylib.DrawMeshInstanced(_meshes[(int)batch.Key.Shape], _material, batch.Transforms, batch.Count);
+        DrawStats.Instanced();
     }
 
     private void SetFrameUniforms(SceneLighting lighting, Vector3 eye)
@@ -283,6 +287,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.DisableBackfaceCulling();
         var right = eye.Right;
         var up = eye.Up;
@@ -301,6 +306,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var tint = ToRaylib(s.color);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(texture.Id);
+            DrawStats.Batched(texture.Id);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             var u0 = source.X / texture.Width;
             var u1 = (source.X + source.Width) / texture.Width;
@@ -315,6 +321,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -330,6 +337,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var right = eye.Right;
@@ -340,6 +348,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var v1 = (source.Y + source.Height) / texture.Height;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
+        DrawStats.Batched(texture.Id);
         for (var e = 0; e < _effects.Count; e++)
         {
             var effect = _effects[e];
@@ -370,6 +379,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
