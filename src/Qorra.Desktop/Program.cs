@@ -129,6 +129,7 @@ internal static class Program
     {
         var clock = new ManualTimeSource(DateTime.Now.Ticks);
         using var session = GameSession.Start(options, content, clock, stderr);
+        Stage(session, options);
         for (var i = 0; i < frames; i++)
         {
             session.Step(FrameSeconds);
@@ -142,6 +143,7 @@ internal static class Program
     private static int RunLive(ProgramOptions options, string content, TextWriter stdout, TextWriter stderr)
     {
         using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        Stage(session, options);
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -201,7 +203,10 @@ internal static class Program
             haptics.Rumble = RaylibHost.Rumble;
         }
 
-        var code = RaylibHost.Run(session.World, window, DataFolder(options), content);
+        var director = Stage(session, options);
+        var bench = options.BenchWindow ? new Showcase.WindowBench(session.World, director) : null;
+        var code = RaylibHost.Run(session.World, window, DataFolder(options), content, bench != null ? bench.OnFrameDrawn : null);
+        bench?.Report(Console.Out);
         Finish(session, options);
         return code;
     }
@@ -215,6 +220,9 @@ internal static class Program
         var content = ContentFolder.Find(options.ContentDir, Environment.CurrentDirectory, AppContext.BaseDirectory) ?? AppContext.BaseDirectory;
         return RaylibHost.Run(world, window, DataFolder(options), content);
     }
+
+    private static Showcase.ShowcaseDirector? Stage(GameSession session, ProgramOptions options) =>
+        options.Showcase != null ? Showcase.Showcases.Attach(session.World, options.Showcase) : null;
 
     private static string DataFolder(ProgramOptions options) =>
         options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "qorra");

@@ -21,6 +21,10 @@ internal sealed class ProgramOptions
           --autoplay          a scripted player plays the game (in the window as an attract
                               mode, or headless); it logs its seed as "BOT: seed N"
           --validate          check every content file, print every error, exit 1 on any
+          --showcase NAME     stage a moment of the first level once it is in play, for screenshots
+                              and measurements: crowd, fight, stack-crowd, panel, converter, tile
+          --bench-window      in the window, run unpaced and print the frame times and draw calls
+                              of the frames after the showcase settles (with --frames N)
           --help              show this text
 
         Exit codes: 0 done, 1 the game could not start or the content has errors, 2 bad options.
@@ -47,6 +51,11 @@ internal sealed class ProgramOptions
 
     /// <summary>The scripted player plays.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>The staged moment to show; none plays the game as it is.</summary>
+    public string? Showcase { get; private set; }
+
+    public bool BenchWindow { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -78,6 +87,19 @@ internal sealed class ProgramOptions
                 case "--validate":
                     NoValue(arg, inlineValue);
                     options.Validate = true;
+                    break;
+                case "--bench-window":
+                    NoValue(arg, inlineValue);
+                    options.BenchWindow = true;
+                    break;
+                case "--showcase":
+                    var name = Value(args, ref i, arg, inlineValue);
+                    if (!Qorra.Desktop.Showcase.Showcases.Contains(name))
+                    {
+                        throw new UsageException($"--showcase needs one of {string.Join(", ", Qorra.Desktop.Showcase.Showcases.Names)}, not '{name}'.");
+                    }
+
+                    options.Showcase = name;
                     break;
                 case "--help":
                 case "-h":
@@ -111,6 +133,11 @@ internal sealed class ProgramOptions
                 default:
                     throw new UsageException($"Unknown option '{args[i]}'.");
             }
+        }
+
+        if (options.BenchWindow && (options.Headless || options.Frames == null))
+        {
+            throw new UsageException("--bench-window measures the window: it needs --frames N and no --headless.");
         }
 
         return options;

@@ -21,6 +21,10 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--level=")]
     [InlineData("--level", "../scenes/Main")]
     [InlineData("--headless", "--frames", "10", "-x")]
+    [InlineData("--showcase")]
+    [InlineData("--showcase", "nowhere")]
+    [InlineData("--bench-window")]
+    [InlineData("--bench-window", "--headless", "--frames", "10")]
     public void A_bad_command_line_ends_with_the_usage_and_exit_code_two(params string[] args)
     {
         var run = ProgramRun.Of(args);

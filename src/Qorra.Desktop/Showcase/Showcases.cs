@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Scene;
+using Qorra.Building;
+using Qorra.Building.Converter;
+using Qorra.Creatures;
+using Qorra.Inventory;
+using Qorra.Player;
+using ZuntCommon.Core.MVVM;
+
+namespace Qorra.Desktop.Showcase;
+
+/// <summary>
+/// Staged moments of the first level for screenshots and frame measurements, put on the level once
+/// it is in play: "crowd", "fight", "stack-crowd", "panel", "converter" and "tile".
+/// </summary>
+public static class Showcases
+{
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "converter", "tile" };
+
+    /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
+    public static ShowcaseDirector Attach(World world, string name)
+    {
+        if (!Contains(name))
+        {
+            throw new ArgumentException($"There is no showcase '{name}'.", nameof(name));
+        }
+
+        var obj = world.CreateObject("Showcase");
+        obj.MarkSurviveSceneLoads();
+        var director = obj.AddComponent<ShowcaseDirector>();
+        director.scene = name;
+        return director;
+    }
+
+    public static bool Contains(string name)
+    {
+        for (var i = 0; i < Names.Count; i++)
+        {
+            if (Names[i] == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Stages <paramref name="name"/> around the hero now in play.</summary>
+    internal static void Build(World world, string name, IPlayer hero)
+    {
+        var h = hero.Transform.Position;
+        switch (name)
+        {
+            case "crowd":
+                new CrowdLoad { Enemies = 15, Minions = 15 }.Apply(world);
+                Building(world, "WeaponStore", h + new Vector3(-4.5f, 0f, 6f), 1).UI?.Show();
+                Building(world, "MeatConverter", h + new Vector3(4.5f, 0f, 6f), 1).UI?.Show();
+                break;
+            case "fight":
+                Creature(world, "Brute", h + new Vector3(0.4f, 0f, 1.6f));
+                break;
+            case "stack-crowd":
+                new CrowdLoad { Enemies = 0, Minions = 0, Coins = 0 }.Apply(world);
+                break;
+            case "panel":
+                Coins(60);
+                var store = Building(world, "WeaponStore", h + new Vector3(0f, 0f, 5f), 0);
+                hero.Transform.Position = store.Transform.Position + new Vector3(0f, 0.05f, -3f);
+                break;
+            case "converter":
+                var converter = (ModelConverterAbstract)Building(world, "MeatConverter", h + new Vector3(0f, 0f, 6f), 2);
+                converter.State.Value = new ConverterState(world.Time.WallClockTicks, 20);
+                break;
+            case "tile":
+                var tile = Building(world, "IslandTile", h + new Vector3(0f, 0f, 3f), 1);
+                tile.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
+                world.After(1.5f, () => tile.LevelPref.Value = 2);
+                break;
+        }
+    }
+
+    private static ModelBuilding Building(World world, string template, Vector3 position, int level)
+    {
+        // Turned round so that its zone lies between the building and the hero behind it.
+        var obj = world.Instantiate(world.Content.GetTemplate(template), position, MathX.Euler(0f, 180f, 0f));
+        var building = obj.GetComponent<ModelBuilding>()
+            ?? throw new InvalidOperationException($"The template '{template}' is not a building.");
+        building.LevelPref.Value = level;
+        return building;
+    }
+
+    private static void Creature(World world, string template, Vector3 position)
+    {
+        var spawner = world.CreateObject(template + "Spawner").AddComponent<TestSpawner>();
+        spawner.Transform.Position = position;
+        var creature = world.Instantiate(world.Content.GetTemplate(template)).GetComponent<ModelCreature>()!;
+        creature.Init(position, spawner);
+    }
+
+    private static void Coins(int amount)
+    {
+        if (ObservableService<IInventory>.Observable.Instance is { } inventory)
+        {
+            inventory.Coins.Value = amount;
+        }
+    }
+}
