@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
 
+// "crowd" runs the measured frame loop of a whole level under load; everything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "crowd")
+{
+    return Qorra.Benchmarks.Crowd.CrowdFrameLoop.Run(args, Console.Out);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
