@@ -63,16 +63,16 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
         }
 
         var dino = AwaitCreature<ModelMinion>(play, dinos, m => !m.Fsm.CompareState<SMinionSpawn>() && !m.Fsm.CompareState<SMinionPooled>());
-        var caughtAt = RunDown(play, dino);
+        var caughtAt = RunDown(play, dinos, dino);
+        var follower = Assert.Single(ActiveFollowers(play.FollowGroup));
+        Assert.True(Flat(follower.Transform.Position - caughtAt).Length() < 0.5f, $"the new follower appeared at {follower.Transform.Position}, not where the dinosaur was caught at {caughtAt}");
         play.LetGo();
         play.Run(0.5f);
 
         Assert.Equal(1, play.Inventory.Followers.Value);
         Assert.Equal(1, play.FollowGroup.Count);
-        var crowd = ActiveFollowers(play.FollowGroup);
-        var follower = Assert.Single(crowd);
+        Assert.Same(follower, Assert.Single(ActiveFollowers(play.FollowGroup)));
         Assert.True(Flat(follower.Transform.Position - play.HeroPosition).Length() < 10f, $"the follower stands at {follower.Transform.Position}, far from the hero at {play.HeroPosition}");
-        Assert.True(Flat(caughtAt - play.HeroPosition).Length() < 10f);
 
         // Catching adds to the crowd and leaves the meat alone.
         Assert.Equal(3, play.Inventory.PiecesOfMeat.Value);
@@ -146,23 +146,27 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
         throw new Xunit.Sdk.XunitException($"the meat at {at} was never taken; the hero stands at {play.HeroPosition}");
     }
 
-    /// <summary>Chases the dinosaur until it is caught; returns where it was caught.</summary>
-    private static Vector3 RunDown(FightLevelPlay play, ModelMinion dino)
+    /// <summary>
+    /// Chases the dinosaur until a dinosaur is caught (one of its nest-mates may be run over first);
+    /// returns where the caught one was.
+    /// </summary>
+    private static Vector3 RunDown(FightLevelPlay play, Qorra.Creatures.TestSpawner nest, ModelMinion dino)
     {
         var followers = play.Inventory.Followers.Value;
-        var last = dino.Transform.Position;
+        var before = play.InPlay(nest);
         for (var frame = 0; frame < 60 * 20; frame++)
         {
+            play.SteerToward(dino.Transform.Position);
+            play.Step();
             if (play.Inventory.Followers.Value != followers)
             {
-                // Checked in the frame of the catch: the spawner may hand the same dinosaur out again later.
-                Assert.False(dino.SceneObject.ActiveSelf, "a catch was counted but the chased dinosaur still runs about");
-                return last;
+                // Checked in the frame of the catch: the nest may hand the same dinosaur out again later.
+                Assert.Equal(followers + 1, play.Inventory.Followers.Value);
+                var caught = before.FindAll(m => !m.SceneObject.ActiveSelf);
+                return Assert.Single(caught).Transform.Position;
             }
 
-            last = dino.Transform.Position;
-            play.SteerToward(last);
-            play.Step();
+            before = play.InPlay(nest);
         }
 
         throw new Xunit.Sdk.XunitException($"the dinosaur at {dino.Transform.Position} was never caught; the hero stands at {play.HeroPosition}");
