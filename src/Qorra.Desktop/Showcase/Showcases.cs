@@ -58,23 +58,28 @@ public static class Showcases
                 Building(world, "MeatConverter", h + new Vector3(4.5f, 0f, 6f), 1).UI?.Show();
                 break;
             case "fight":
-                Creature(world, "Brute", h + new Vector3(0.4f, 0f, 1.6f));
+                Creature(world, "Brute", h + new Vector3(1.3f, 0f, 0.9f));
+                Heal();
                 break;
             case "stack-crowd":
                 new CrowdLoad { Enemies = 0, Minions = 0, Coins = 0 }.Apply(world);
                 break;
             case "panel":
                 Coins(60);
-                var store = Building(world, "WeaponStore", h + new Vector3(0f, 0f, 5f), 0);
+                var store = Building(world, "WeaponStore", h + new Vector3(0f, 0f, 3.5f), 0);
                 hero.Transform.Position = store.Transform.Position + new Vector3(0f, 0.05f, -3f);
+                store.UI?.Show();
                 break;
             case "converter":
                 var converter = (ModelConverterAbstract)Building(world, "MeatConverter", h + new Vector3(0f, 0f, 6f), 2);
                 converter.State.Value = new ConverterState(world.Time.WallClockTicks, 20);
                 break;
             case "tile":
-                var tile = Building(world, "IslandTile", h + new Vector3(0f, 0f, 3f), 1);
-                tile.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
+                // At the north beach, unturned, so that its stretch of island rises out of the sea
+                // just ahead of the hero (over the ground it would fight the grass for the pixels).
+                hero.Transform.Position = new Vector3(-10f, 0.05f, 14f);
+                var tile = Building(world, "IslandTile", new Vector3(-7f, 0f, 14f), 1);
+                tile.Transform.Rotation = Quaternion.Identity;
                 world.After(1.5f, () => tile.LevelPref.Value = 2);
                 break;
         }
@@ -96,6 +101,15 @@ public static class Showcases
         spawner.Transform.Position = position;
         var creature = world.Instantiate(world.Content.GetTemplate(template)).GetComponent<ModelCreature>()!;
         creature.Init(position, spawner);
+    }
+
+    private static void Heal()
+    {
+        if (ObservableService<Qorra.CombatSystem.ICombatSystem>.Observable.Instance is { } combat)
+        {
+            combat.SetMaxHealth(1_000_000);
+            combat.Heal(int.MaxValue);
+        }
     }
 
     private static void Coins(int amount)
