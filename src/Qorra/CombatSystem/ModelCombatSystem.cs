@@ -13,6 +13,9 @@ namespace Qorra.CombatSystem;
 [ContentType]
 public sealed class ModelCombatSystem : Component, ICombatSystem
 {
+    private static readonly string?[] DamageTexts = new string?[1024];
+    private static readonly string?[] TakenTexts = new string?[1024];
+
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
     private float _defense = 1f;
     private int _damage = 10;
@@ -75,11 +78,11 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
     public void ApplyDamage(int amount)
     {
         var log = World.Log;
-        log.Info("Damage " + amount);
+        log.Info(Text(DamageTexts, "Damage ", amount));
         // Single precision, then ties to even: 2.5 -> 2, 3.5 -> 4.
         var taken = (int)MathF.Round(amount / _defense, MidpointRounding.ToEven);
         _health.Value = (int)Math.Clamp((long)_health.Value - taken, 0, _maxHealth);
-        log.Info("Damage to Player " + taken);
+        log.Info(Text(TakenTexts, "Damage to Player ", taken));
     }
 
     public bool Heal(int amount)
@@ -97,5 +100,9 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
 
     // Divided, not multiplied by the reciprocal: 1/41 * 41 is 0.99999994 in single precision, which
     // would keep the health bar up at full health.
+    // Hits land many times a minute in a crowd; their log lines are made once per amount.
+    private static string Text(string?[] cache, string prefix, int value) =>
+        value >= 0 && value < cache.Length ? cache[value] ??= prefix + value : prefix + value;
+
     private void OnHealthChanged(int health) => _healthPercent.Value = (float)health / _maxHealth;
 }
