@@ -9,6 +9,8 @@ namespace ZuntCommon.Core.MVVM;
 internal struct ListenerCore<T>
 {
     private Action<T>[]? _items;
+    // The listener when exactly one is bound, else none: the common case calls it like a plain event.
+    private Action<T>? _single;
     private int _count;
     private int _notifying;
 
@@ -30,6 +32,7 @@ internal struct ListenerCore<T>
         }
 
         _items![_count++] = listener;
+        _single = _count == 1 ? listener : null;
     }
 
     public bool Remove(Action<T> listener)
@@ -51,6 +54,7 @@ internal struct ListenerCore<T>
         _count--;
         Array.Copy(_items!, index + 1, _items!, index, _count - index);
         _items![_count] = null!;
+        _single = _count == 1 ? _items[0] : null;
         return true;
     }
 
@@ -68,25 +72,25 @@ internal struct ListenerCore<T>
         }
 
         _count = 0;
+        _single = null;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Notify(T value)
     {
+        // One listener needs no snapshot: it is read before the call, and nothing follows it.
+        var single = _single;
+        if (single != null)
+        {
+            single(value);
+            return;
+        }
+
         var count = _count;
-        if (count == 0)
+        if (count > 1)
         {
-            return;
+            NotifyAll(value, count);
         }
-
-        if (count == 1)
-        {
-            // One listener needs no snapshot: it is read before the call, and nothing follows it.
-            _items![0](value);
-            return;
-        }
-
-        NotifyAll(value, count);
     }
 
     private void NotifyAll(T value, int count)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZuntCommon.Core.MVVM;
 
 /// <summary>
@@ -19,10 +21,11 @@ public sealed class ObservableData<T> : ObservableReference<T>
     public T Value
     {
         get => _data;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set
         {
             _data = value;
-            Listeners.Notify(_data);
+            Listeners.Notify(value);
         }
     }
 
