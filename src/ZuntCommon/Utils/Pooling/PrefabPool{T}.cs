@@ -15,9 +15,13 @@ public sealed class PrefabPool<T> where T : Component
     public static readonly Dictionary<T, PrefabPool<T>> Pools = CreatePools();
 
     private readonly T _prototype;
-    private readonly Stack<T> _pool = new();
+    // Each instance's record, made when the pool first meets the instance and kept while it lives,
+    // so a spawn needs no lookup and a return one.
+    private readonly Dictionary<T, Slot> _slots = new();
     private readonly ActiveList _active = new();
     private readonly SceneObject _poolHolder;
+    private Slot[] _stack = new Slot[8];
+    private int _stackCount;
 
     private PrefabPool(T prototype)
     {
@@ -36,7 +40,7 @@ public sealed class PrefabPool<T> where T : Component
     public int ActiveCount => _active.Count;
 
     /// <summary>Instances waiting on the stack.</summary>
-    public int PooledCount => _pool.Count;
+    public int PooledCount => _stackCount;
 
     /// <summary>The pool of <paramref name="prefab"/>, created (with its holder) on first use.</summary>
     public static PrefabPool<T> Instance(T prefab)
@@ -54,22 +58,28 @@ public sealed class PrefabPool<T> where T : Component
     /// <summary>An active instance: the top of the stack, or a new copy when the stack is empty.</summary>
     public T Spawn()
     {
-        T? item = null;
-        while (_pool.Count > 0)
+        Slot? slot = null;
+        while (_stackCount > 0)
         {
-            var candidate = _pool.Pop();
+            var candidate = _stack[--_stackCount];
+            _stack[_stackCount] = null!;
             // An instance left under content that was since destroyed cannot be handed out again.
-            if (!candidate.SceneObject.IsDestroyRequested)
+            if (!candidate.Item.SceneObject.IsDestroyRequested)
             {
-                item = candidate;
+                slot = candidate;
                 break;
+            }
+
+            if (candidate.Occurrences == 0)
+            {
+                _slots.Remove(candidate.Item);
             }
         }
 
-        item ??= (_poolHolder.World ?? World.Current).Instantiate(_prototype, _poolHolder.Transform);
-        item.SceneObject.SetActive(true);
-        _active.Add(item);
-        return item;
+        slot ??= SlotOf((_poolHolder.World ?? World.Current).Instantiate(_prototype, _poolHolder.Transform));
+        slot.Item.SceneObject.SetActive(true);
+        _active.Add(slot);
+        return slot.Item;
     }
 
     /// <summary>Deactivates <paramref name="item"/>, drops its first entry among the active ones and stacks it.</summary>
@@ -77,8 +87,14 @@ public sealed class PrefabPool<T> where T : Component
     {
         ArgumentNullException.ThrowIfNull(item);
         item.SceneObject.SetActive(false);
-        _active.RemoveFirst(item);
-        _pool.Push(item);
+        var slot = SlotOf(item);
+        _active.RemoveFirst(slot);
+        if (_stackCount == _stack.Length)
+        {
+            Array.Resize(ref _stack, _stackCount * 2);
+        }
+
+        _stack[_stackCount++] = slot;
     }
 
     /// <summary>Returns every active instance, in the order they were handed out.</summary>
@@ -93,6 +109,13 @@ public sealed class PrefabPool<T> where T : Component
     /// <summary>Copies the active instances, in hand-out order, into <paramref name="results"/>.</summary>
     public void GetActive(List<T> results) => _active.CopyTo(results);
 
+    private Slot SlotOf(T item)
+    {
+        // Components keep object identity for equality, so the default comparer is the fast reference one.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, item, out _);
+        return slot ??= new Slot(item);
+    }
+
     private static Dictionary<T, PrefabPool<T>> CreatePools()
     {
         var pools = new Dictionary<T, PrefabPool<T>>(ReferenceEqualityComparer.Instance as IEqualityComparer<T>);
@@ -100,80 +123,85 @@ public sealed class PrefabPool<T> where T : Component
         return pools;
     }
 
+    /// <summary>One instance known to the pool: where its first entry among the active ones is, and how many it has.</summary>
+    private sealed class Slot(T item)
+    {
+        public readonly T Item = item;
+        public int Index;
+        public int Occurrences;
+    }
+
     /// <summary>
     /// Instances in hand-out order with constant-time removal of an item's first entry: removed
-    /// slots become holes that are compacted away once they outnumber the live entries.
+    /// entries become holes that are compacted away once they outnumber the live entries.
     /// </summary>
     private sealed class ActiveList
     {
-        private readonly List<T?> _slots = new();
-        // Components keep object identity for equality, so the default comparer is the fast reference one.
-        private readonly Dictionary<T, Entry> _first = new();
+        private Slot?[] _order = new Slot?[8];
+        private int _end;
         private int _head;
 
         public int Count { get; private set; }
 
-        public void Add(T item)
+        public void Add(Slot slot)
         {
-            // One hash lookup per add and per removal: these run for every spawn and return.
-            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_first, item, out var exists);
-            if (exists)
+            if (_end == _order.Length)
             {
-                entry.Occurrences++;
-            }
-            else
-            {
-                entry = new Entry { Index = _slots.Count, Occurrences = 1 };
+                Array.Resize(ref _order, _end * 2);
             }
 
-            _slots.Add(item);
+            if (slot.Occurrences++ == 0)
+            {
+                slot.Index = _end;
+            }
+
+            _order[_end++] = slot;
             Count++;
         }
 
         public T First()
         {
-            while (_slots[_head] == null)
+            while (_order[_head] == null)
             {
                 _head++;
             }
 
-            return _slots[_head]!;
+            return _order[_head]!.Item;
         }
 
-        public void RemoveFirst(T item)
+        public void RemoveFirst(Slot slot)
         {
-            if (!_first.Remove(item, out var entry))
+            if (slot.Occurrences == 0)
             {
                 return;
             }
 
-            _slots[entry.Index] = null;
+            _order[slot.Index] = null;
             Count--;
-            if (entry.Occurrences > 1)
+            if (--slot.Occurrences > 0)
             {
                 // Rare: an instance returned twice was handed out twice; find its next entry.
-                var next = entry.Index + 1;
-                while (!ReferenceEquals(_slots[next], item))
+                var next = slot.Index + 1;
+                while (!ReferenceEquals(_order[next], slot))
                 {
                     next++;
                 }
 
-                _first.Add(item, new Entry { Index = next, Occurrences = entry.Occurrences - 1 });
+                slot.Index = next;
             }
 
             // Trailing holes are dropped at once, so spawn-and-return at the end never grows the list.
-            var last = _slots.Count - 1;
-            while (last >= _head && _slots[last] == null)
+            while (_end > _head && _order[_end - 1] == null)
             {
-                _slots.RemoveAt(last--);
+                _end--;
             }
 
             if (Count == 0)
             {
-                _slots.Clear();
+                _end = 0;
                 _head = 0;
             }
-            else if (_slots.Count > 32 && _slots.Count > Count * 2)
+            else if (_end > 32 && _end > Count * 2)
             {
                 Compact();
             }
@@ -181,11 +209,12 @@ public sealed class PrefabPool<T> where T : Component
 
         public void CopyTo(List<T> results)
         {
-            for (var i = _head; i < _slots.Count; i++)
+            for (var i = _head; i < _end; i++)
             {
-                if (_slots[i] != null)
+                var slot = _order[i];
+                if (slot != null)
                 {
-                    results.Add(_slots[i]!);
+                    results.Add(slot.Item);
                 }
             }
         }
@@ -193,32 +222,25 @@ public sealed class PrefabPool<T> where T : Component
         private void Compact()
         {
             var write = 0;
-            for (var read = 0; read < _slots.Count; read++)
+            for (var read = _head; read < _end; read++)
             {
-                var item = _slots[read];
-                if (item == null)
+                var slot = _order[read];
+                if (slot == null)
                 {
                     continue;
                 }
 
-                var entry = _first[item];
-                if (entry.Index == read)
+                if (slot.Index == read)
                 {
-                    entry.Index = write;
-                    _first[item] = entry;
+                    slot.Index = write;
                 }
 
-                _slots[write++] = item;
+                _order[write++] = slot;
             }
 
-            _slots.RemoveRange(write, _slots.Count - write);
+            Array.Clear(_order, write, _end - write);
+            _end = write;
             _head = 0;
-        }
-
-        private struct Entry
-        {
-            public int Index;
-            public int Occurrences;
         }
     }
 }
