@@ -14,6 +14,10 @@ public sealed partial class EZ
         private readonly EZ _runner;
         private readonly Queue<EZTask> _queue = new();
         private EZTask? _current;
+        // The current task's parts, copied when it starts, so a frame reads only the queue itself.
+        private float _duration;
+        private Action<float>? _action;
+        private bool _acts;
         private float _spawnTime;
         private bool _isLooped;
         private bool _attached;
@@ -118,34 +122,42 @@ public sealed partial class EZ
                         return;
                     }
 
-                    _current = _queue.Dequeue();
+                    var next = _queue.Dequeue();
+                    _current = next;
+                    _duration = next.Duration;
+                    _action = next.Action;
+                    _acts = !next.IsEmpty;
                 }
 
-                var task = _current;
+                var duration = _duration;
                 var elapsed = now - _spawnTime;
                 // A task of no duration completes when reached, even when the carried-over start
                 // time rounds a hair past the clock (a negative elapsed must not tick a call early).
-                if (task.Duration > 0f && elapsed < task.Duration)
+                if (duration > 0f && elapsed < duration)
                 {
-                    if (!task.IsEmpty)
+                    // Only a tween acts while in progress: a call has no duration.
+                    var action = _action;
+                    if (action != null)
                     {
-                        Tick(task, elapsed / task.Duration);
+                        Tick(action, elapsed / duration);
                     }
 
                     return;
                 }
 
-                if (!task.IsEmpty)
+                var task = _current;
+                if (_acts)
                 {
-                    Tick(task, 1f);
+                    Complete(task);
                 }
+
                 if (!_attached)
                 {
                     // The action killed or forwarded its own queue.
                     return;
                 }
 
-                _spawnTime += task.Duration;
+                _spawnTime += duration;
                 if (_isLooped)
                 {
                     _queue.Enqueue(task);
@@ -155,11 +167,23 @@ public sealed partial class EZ
             }
         }
 
-        private void Tick(EZTask task, float progress)
+        private void Tick(Action<float> action, float progress)
         {
             try
             {
-                task.Run(progress);
+                action(progress);
+            }
+            catch (Exception error)
+            {
+                _runner.ReportError(error);
+            }
+        }
+
+        private void Complete(EZTask task)
+        {
+            try
+            {
+                task.Run(1f);
             }
             catch (Exception error)
             {
