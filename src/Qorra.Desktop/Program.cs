@@ -71,6 +71,11 @@ internal static class Program
 
         try
         {
+            if (options.Bench)
+            {
+                return Bench.BenchRun.Run(options, window, content, stdout, stderr);
+            }
+
             if (!options.Headless)
             {
                 return RunWindow(options, window, content, stderr);

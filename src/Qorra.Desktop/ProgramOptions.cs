@@ -25,6 +25,9 @@ internal sealed class ProgramOptions
                               and measurements: crowd, fight, stack-crowd, panel, converter, tile
           --bench-window      in the window, run unpaced and print the frame times and draw calls
                               of the frames after the showcase settles (with --frames N)
+          --bench             measure start-up and frame times (with --headless: the stress scene
+                              at 1x to 8x its load; with a window: the first level's frame rate)
+          --bench-load N      measure only the stress scene at N times its load (1 to 16)
           --help              show this text
 
         Exit codes: 0 done, 1 the game could not start or the content has errors, 2 bad options.
@@ -56,6 +59,12 @@ internal sealed class ProgramOptions
     public string? Showcase { get; private set; }
 
     public bool BenchWindow { get; private set; }
+
+    /// <summary>Measure instead of play.</summary>
+    public bool Bench { get; private set; }
+
+    /// <summary>The one stress load to measure; none measures 1, 2, 4 and 8.</summary>
+    public int? BenchLoad { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -101,6 +110,19 @@ internal sealed class ProgramOptions
 
                     options.Showcase = name;
                     break;
+                case "--bench":
+                    NoValue(arg, inlineValue);
+                    options.Bench = true;
+                    break;
+                case "--bench-load":
+                    var load = ParseInt(arg, Value(args, ref i, arg, inlineValue), min: 0);
+                    if (load < 1 || load > 16)
+                    {
+                        throw new UsageException("--bench-load needs a whole number from 1 to 16.");
+                    }
+
+                    options.BenchLoad = load;
+                    break;
                 case "--help":
                 case "-h":
                     NoValue(arg, inlineValue);
@@ -138,6 +160,11 @@ internal sealed class ProgramOptions
         if (options.BenchWindow && (options.Headless || options.Frames == null))
         {
             throw new UsageException("--bench-window measures the window: it needs --frames N and no --headless.");
+        }
+
+        if (options.BenchLoad != null && !options.Bench)
+        {
+            throw new UsageException("--bench-load goes with --bench.");
         }
 
         return options;

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Raylib;
+using Engine.Scene;
+using Engine.Timing;
+using Qorra.Game;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Desktop.Bench;
+
+/// <summary>
+/// The program's <c>--bench</c> run: start-up time to the first frame of play, then the stress
+/// scene's frame times and allocations headless at 1x, 2x, 4x and 8x its load; with a window, the
+/// first level's frames per second instead.
+/// </summary>
+internal static class BenchRun
+{
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 1800;
+
+    public static int Run(ProgramOptions options, WindowOptions window, string content, TextWriter stdout, TextWriter stderr)
+    {
+        var started = ProcessAge();
+        return options.Headless ? Headless(content, options.BenchLoad, started, stdout, stderr) : Windowed(options, window, content, started, stdout, stderr);
+    }
+
+    /// <summary>Measures one stress scene of <paramref name="load"/> after its warm-up.</summary>
+    public static FrameStats Measure(string content, int load, int frames = MeasuredFrames, int warmup = WarmupFrames)
+    {
+        using var scene = StressScene.Start(content, load);
+        for (var i = 0; i < warmup; i++)
+        {
+            scene.Step();
+        }
+
+        var stats = new FrameStats(frames);
+        var timer = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            timer.Restart();
+            scene.Step();
+            timer.Stop();
+            stats.Add(timer.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return stats;
+    }
+
+    private static int Headless(string content, int? onlyLoad, double processAge, TextWriter stdout, TextWriter stderr)
+    {
+        if (onlyLoad is int one)
+        {
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", one, Measure(content, one)));
+            return 0;
+        }
+
+        var toPlay = StartToPlay(content, processAge, stderr);
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "start-up to the first frame of play (headless): {0:0} ms", toPlay));
+        stdout.WriteLine("stress scene, " + MeasuredFrames + " frames after " + WarmupFrames + " of warm-up:");
+        foreach (var load in new[] { 1, 2, 4, 8 })
+        {
+            var stats = Measure(content, load);
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", load, stats));
+        }
+
+        return 0;
+    }
+
+    /// <summary>Milliseconds from the process's start to the first frame of play on the real clock.</summary>
+    private static double StartToPlay(string content, double processAge, TextWriter stderr)
+    {
+        var timer = Stopwatch.StartNew();
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        var data = Path.Combine(Path.GetTempPath(), "qorra-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data });
+            using var session = GameSession.Start(options, content, new SystemTimeSource(), TextWriter.Null);
+            var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+            var next = 0.0;
+            while (game.CurrentStateName != "SGamePlay" && timer.Elapsed.TotalSeconds < 10)
+            {
+                session.Step();
+                next += Program.FrameSeconds;
+                var wait = next - timer.Elapsed.TotalSeconds;
+                if (wait > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(wait));
+                }
+            }
+
+            // The first frame of play itself.
+            session.Step();
+            return processAge + timer.Elapsed.TotalMilliseconds;
+        }
+        finally
+        {
+            ObservableService.ResetAllForTests();
+            PrefabPool.ResetAllForTests();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                stderr.WriteLine("note: could not remove " + data);
+            }
+        }
+    }
+
+    private static int Windowed(ProgramOptions options, WindowOptions window, string content, double processAge, TextWriter stdout, TextWriter stderr)
+    {
+        var timer = Stopwatch.StartNew();
+        using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+        double firstPlay = -1;
+        var frameTimer = new Stopwatch();
+        var frames = 0;
+        var seconds = 10.0;
+        var intervals = new FrameStats(60 * 60);
+        var stick = new ZuntCommon.Utils.TouchInput.JoystickSignal(ZuntCommon.Utils.TouchInput.JoystickType.Move, default);
+        var angle = 0f;
+        void OnFrame()
+        {
+            if (firstPlay < 0)
+            {
+                if (game.CurrentStateName == "SGamePlay")
+                {
+                    firstPlay = processAge + timer.Elapsed.TotalMilliseconds;
+                    frameTimer.Start();
+                }
+
+                return;
+            }
+
+            // The typical first level: the hero running round among its props.
+            angle += MathF.Tau / 300f;
+            stick.state = new ZuntCommon.Utils.TouchInput.JoystickState(new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle)), ZuntCommon.Utils.TouchInput.JoystickEvent.Move);
+            game.Signal(stick);
+            intervals.Add(frameTimer.Elapsed.TotalMilliseconds, 0);
+            frameTimer.Restart();
+            frames++;
+            if (frames >= 60 * seconds)
+            {
+                RaylibHost.RequestStop();
+            }
+        }
+
+        var code = RaylibHost.Run(session.World, window, options.DataDir ?? Path.GetTempPath(), content, OnFrame);
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "start-up to the first frame of play (window): {0:0} ms", firstPlay));
+        stdout.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "window {0}: {1} frames, {2:0.0} fps on average, frame interval median {3:0.00} ms, p99 {4:0.00} ms, worst {5:0.00} ms",
+            window.Width.HasValue ? window.Width + "x" + window.Height : "default size",
+            frames,
+            intervals.Mean > 0 ? 1000.0 / intervals.Mean : 0,
+            intervals.Median,
+            intervals.P99,
+            intervals.Worst));
+        return code;
+    }
+
+    private static double ProcessAge()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+}
