@@ -1,0 +1,89 @@
+using Engine.Scene;
+using Qorra.Inventory;
+using Qorra.LootableSystem.CoinSystem;
+using Qorra.LootableSystem.MeatSystem;
+using Qorra.VisualStack.FollowGroup;
+using Qorra.VisualStack.MeatStack;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Desktop.Tests.Reliability;
+
+/// <summary>
+/// What must hold at the end of every frame of play: the meat column shows the carried count, the
+/// crowd shows min(followers, its limit), coins never go below zero, nothing stands at a NaN
+/// position, and each pool accounts for every instance under its holder.
+/// </summary>
+public static class PlayInvariants
+{
+    /// <summary>The first broken rule, or null when all hold.</summary>
+    public static string? Check(World world)
+    {
+        var inventory = ObservableService<IInventory>.Observable.Instance;
+        if (inventory != null)
+        {
+            if (inventory.Coins.Value < 0)
+            {
+                return "coins went negative: " + inventory.Coins.Value;
+            }
+
+            var stack = ObservableService<ModelMeatStack>.Observable.Instance;
+            if (stack != null && !stack.SceneObject.IsDestroyed && stack.Count != inventory.PiecesOfMeat.Value)
+            {
+                return $"the meat column shows {stack.Count} pieces for {inventory.PiecesOfMeat.Value} carried";
+            }
+
+            var group = ObservableService<ModelFollowGroup>.Observable.Instance;
+            if (group != null && !group.SceneObject.IsDestroyed && group.Count != Math.Min(inventory.Followers.Value, group.visualStackLimit))
+            {
+                return $"the crowd shows {group.Count} figures for {inventory.Followers.Value} followers (limit {group.visualStackLimit})";
+            }
+        }
+
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var bad = FirstNaN(roots[i].Transform);
+            if (bad != null)
+            {
+                return "a NaN position at " + bad;
+            }
+        }
+
+        return Pools<ZLootableCoin>() ?? Pools<ZLootableMeat>() ?? Pools<ZMeat>() ?? Pools<ZFollower>();
+    }
+
+    private static string? Pools<T>() where T : Component
+    {
+        foreach (var pool in PrefabPool<T>.Pools.Values)
+        {
+            var children = pool.Holder.Transform.ChildCount;
+            if (pool.ActiveCount + pool.PooledCount != children)
+            {
+                return $"{pool.Holder.Name} holds {children} instances but counts {pool.ActiveCount} out and {pool.PooledCount} waiting";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FirstNaN(Transform transform)
+    {
+        var p = transform.Position;
+        if (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z))
+        {
+            return transform.SceneObject.Name;
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var bad = FirstNaN(transform.GetChild(i));
+            if (bad != null)
+            {
+                return bad;
+            }
+        }
+
+        return null;
+    }
+}
