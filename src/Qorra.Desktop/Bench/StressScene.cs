@@ -69,8 +69,8 @@ internal sealed class StressScene : IDisposable
 
     public IReadOnlyList<ISpawner> Spawners => _spawners;
 
-    /// <summary>Builds the scene in a fresh data folder and runs it until every spawner is full.</summary>
-    public static StressScene Start(string contentFolder, int load, int seed = 11)
+    /// <summary>Builds the scene in a fresh data folder and runs it until every spawner is full; <paramref name="log"/> hears it from the start.</summary>
+    public static StressScene Start(string contentFolder, int load, Engine.Diagnostics.ILogSink? log = null, int seed = 11)
     {
         ObservableService.ResetAllForTests();
         PrefabPool.ResetAllForTests();
@@ -78,6 +78,11 @@ internal sealed class StressScene : IDisposable
         Directory.CreateDirectory(data);
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var session = GameSession.Start(options, contentFolder, new ManualTimeSource(DateTime.Now.Ticks), TextWriter.Null);
+        if (log != null)
+        {
+            session.World.Log.AddSink(log);
+        }
+
         var scene = new StressScene(session, data, load);
         try
         {
