@@ -34,7 +34,21 @@ public sealed class SGameLoad : State<ModelGame>
 
         var template = levels[TemplateIndex(Context.Level.Value, levels.Length)];
         var world = Context.World;
-        world.Instantiate(template.Load(world));
+        Engine.Scene.SceneObject loaded;
+        try
+        {
+            loaded = template.Load(world);
+        }
+        catch (Engine.Content.ContentException ex)
+        {
+            // A level file is read on first use, long after start-up: its fault is said once, in
+            // the log and on the cover that stays up, rather than as a task's stack trace.
+            world.Log.Error("CONTENT: the level could not be loaded: " + ex.Message);
+            _loader.Instance?.Show("THE LEVEL COULD NOT BE LOADED\n" + ex.Message, null);
+            return;
+        }
+
+        world.Instantiate(loaded);
         ChangeState<SGamePlay>();
     }
 }
