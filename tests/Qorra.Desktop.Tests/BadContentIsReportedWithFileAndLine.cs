@@ -31,7 +31,7 @@ public class BadContentIsReportedWithFileAndLine : IDisposable
     {
         var content = _folders.CopyOfContent();
         var level = Path.Combine(content, "scenes", "Main.yaml");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("levels: [Level1]", "levels: [Level1]\n        lives: 3"));
+        File.WriteAllText(level, File.ReadAllText(level).Replace("levels: [Level1, Level2, Level3]", "levels: [Level1, Level2, Level3]\n        lives: 3"));
 
         var run = ProgramRun.Of("--headless", "--frames", "5", "--content", content, "--data-dir", _folders.Root);
 

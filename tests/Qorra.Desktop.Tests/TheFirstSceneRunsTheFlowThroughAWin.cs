@@ -54,7 +54,8 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
         Assert.Equal("SGamePlay", game.CurrentStateName);
         Assert.Equal(1, game.Level.Value);
         Assert.Equal("Loader", world.ActiveSceneName);
-        Assert.Equal(1, CountRoots(world, "Level1"));
+        Assert.Equal(0, CountRoots(world, "Level1"));
+        Assert.Equal(1, CountRoots(world, "Level2"));
         Assert.False(world.Preferences.HasKey("tutorial_progress"));
         Assert.False(world.Preferences.HasKey("forge"));
         Assert.Equal(1, world.Preferences.GetInt("Level"));

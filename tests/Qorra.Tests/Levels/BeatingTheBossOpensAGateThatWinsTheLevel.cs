@@ -12,8 +12,8 @@ public class BeatingTheBossOpensAGateThatWinsTheLevel
 {
     [Theory]
     [InlineData(0)]
-    //[InlineData(1)]
-    //[InlineData(2)]
+    [InlineData(1)]
+    [InlineData(2)]
     public void The_gate_stays_hidden_while_the_boss_lives_and_its_arch_sends_the_hero_to_the_next_island(int level)
     {
         using var game = new ShippedGame(level);

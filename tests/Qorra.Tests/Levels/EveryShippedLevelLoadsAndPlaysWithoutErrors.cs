@@ -9,10 +9,18 @@ namespace Qorra.Tests.Levels;
 
 public class EveryShippedLevelLoadsAndPlaysWithoutErrors
 {
+    [Fact]
+    public void The_first_scene_lists_the_three_islands_in_order()
+    {
+        using var game = new ShippedGame(0);
+
+        Assert.Equal(new[] { "Level1", "Level2", "Level3" }, Array.ConvertAll(game.Game.levels, l => l.Name));
+    }
+
     [Theory]
     [InlineData(0)]
-    //[InlineData(1)]
-    //[InlineData(2)]
+    [InlineData(1)]
+    [InlineData(2)]
     public void A_fresh_level_plays_for_ten_seconds_with_the_hero_on_his_ground_and_brutes_about(int level)
     {
         using var game = new ShippedGame(level);
@@ -32,8 +40,8 @@ public class EveryShippedLevelLoadsAndPlaysWithoutErrors
 
     [Theory]
     [InlineData(0)]
-    //[InlineData(1)]
-    //[InlineData(2)]
+    [InlineData(1)]
+    [InlineData(2)]
     public void An_empty_purse_can_still_earn_its_first_coins(int level)
     {
         using var game = new ShippedGame(level);
