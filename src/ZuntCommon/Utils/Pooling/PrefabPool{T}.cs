@@ -87,7 +87,8 @@ public sealed class PrefabPool<T> where T : Component
     {
         ArgumentNullException.ThrowIfNull(item);
         item.SceneObject.SetActive(false);
-        var slot = SlotOf(item);
+        // Returning the newest or the oldest instance out is the usual case and needs no lookup.
+        var slot = _active.AtAnEnd(item) ?? SlotOf(item);
         _active.RemoveFirst(slot);
         if (_stackCount == _stack.Length)
         {
@@ -157,6 +158,24 @@ public sealed class PrefabPool<T> where T : Component
 
             _order[_end++] = slot;
             Count++;
+        }
+
+        /// <summary>The record of <paramref name="item"/> when it is the last or the first entry, else none.</summary>
+        public Slot? AtAnEnd(T item)
+        {
+            if (Count == 0)
+            {
+                return null;
+            }
+
+            var last = _order[_end - 1]!;
+            if (ReferenceEquals(last.Item, item))
+            {
+                return last;
+            }
+
+            var first = _order[_head];
+            return first != null && ReferenceEquals(first.Item, item) ? first : null;
         }
 
         public T First()
