@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scene;
 
 namespace ZuntCommon.Core;
@@ -110,7 +111,30 @@ public sealed partial class EZ
             }
         }
 
+        // Most frames find the current task still running: that case is inlined into the runner's loop.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal void Update(float now)
+        {
+            if (_current != null)
+            {
+                var duration = _duration;
+                var elapsed = now - _spawnTime;
+                if (duration > 0f && elapsed < duration)
+                {
+                    var action = _action;
+                    if (action != null)
+                    {
+                        Tick(action, elapsed / duration);
+                    }
+
+                    return;
+                }
+            }
+
+            Advance(now);
+        }
+
+        private void Advance(float now)
         {
             while (true)
             {
