@@ -5,18 +5,14 @@ public abstract class AState<TContext>
 {
     internal Fsm<TContext> _fsm = null!;
 
-    // False when the class keeps the empty Exit, so leaving it costs no call.
-    internal bool _hasExit = true;
-
     /// <summary>The machine's owner.</summary>
     public TContext Context { get; private set; } = default!;
 
     /// <summary>Ties the state to its machine and owner; the machine calls this before entering the state.</summary>
-    internal void Init(Fsm<TContext> fsm, TContext context, bool hasExit)
+    internal void Init(Fsm<TContext> fsm, TContext context)
     {
         _fsm = fsm;
         Context = context;
-        _hasExit = hasExit;
     }
 
     /// <summary>One frame of this state, when the owner drives its machine.</summary>
@@ -31,9 +27,9 @@ public abstract class AState<TContext>
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/>.</summary>
     protected void ChangeState<TState>() where TState : State<TContext>, new() =>
-        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, StateFactory<TState>.HasExit);
+        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/>.</summary>
     protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
-        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, StateFactory<TState>.HasExit, arg);
+        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
 }

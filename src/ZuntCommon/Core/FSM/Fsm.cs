@@ -25,7 +25,7 @@ public sealed class Fsm<TContext> : IFsm
         _enableLogging = enableLogging;
         _contextName = ctx?.GetType().Name ?? "null";
         _stateName = initState.GetType().Name;
-        initState.Init(this, ctx, StateTraits.OverridesExit(initState.GetType()));
+        initState.Init(this, ctx);
         initState.Enter();
     }
 
@@ -60,25 +60,25 @@ public sealed class Fsm<TContext> : IFsm
     public bool CompareState<TState>() => _currentState.GetType() == typeof(TState);
 
     internal void ChangeState<TState>() where TState : State<TContext>, new() =>
-        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, StateFactory<TState>.HasExit);
+        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
 
     internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
-        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, StateFactory<TState>.HasExit, arg);
+        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
 
     // The state is made by the caller so that only one generic lookup runs per transition.
-    internal void ChangeTo(State<TContext> next, string name, bool hasExit)
+    internal void ChangeTo(State<TContext> next, string name)
     {
-        Switch(next, name, hasExit);
+        Switch(next, name);
         next.Enter();
     }
 
-    internal void ChangeTo<TArg>(State<TContext, TArg> next, string name, bool hasExit, TArg arg)
+    internal void ChangeTo<TArg>(State<TContext, TArg> next, string name, TArg arg)
     {
-        Switch(next, name, hasExit);
+        Switch(next, name);
         next.Enter(arg);
     }
 
-    private void Switch(AState<TContext> next, string name, bool hasExit)
+    private void Switch(AState<TContext> next, string name)
     {
         _stateName = name;
         if (_enableLogging)
@@ -86,14 +86,9 @@ public sealed class Fsm<TContext> : IFsm
             Log()?.Info(string.Format("<b>{0,-20}</b> => {1}", _contextName, _stateName));
         }
 
-        var previous = _currentState;
-        if (previous._hasExit)
-        {
-            previous.Exit();
-        }
-
+        _currentState.Exit();
         _currentState = next;
-        next.Init(this, _context, hasExit);
+        next.Init(this, _context);
     }
 
     private static Engine.Diagnostics.Log? Log() => World.CurrentOrNull?.Log;

@@ -7,8 +7,6 @@ internal static class StateFactory<T> where T : new()
 {
     public static readonly string Name = typeof(T).Name;
 
-    public static readonly bool HasExit = StateTraits.OverridesExit(typeof(T));
-
     // A compiled constructor call is several times cheaper than the generic new() per transition.
     private static readonly Func<T> Constructor = Expression.Lambda<Func<T>>(Expression.New(typeof(T))).Compile();
 
