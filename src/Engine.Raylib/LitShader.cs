@@ -28,7 +28,13 @@ internal static class LitShader
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to a scale the fragment stage
+            // normalises away; far cheaper than inverse() for every vertex.
+            vec3 a = m[0].xyz;
+            vec3 b = m[1].xyz;
+            vec3 c = m[2].xyz;
+            mat3 cof = mat3(cross(b, c), cross(c, a), cross(a, b));
+            fragNormal = sign(dot(a, cross(b, c))) * (cof * vertexNormal);
             fragLocal = vertexPosition;
             gl_Position = mvp * world;
         }

@@ -29,6 +29,25 @@ public sealed class ShapeGeometry
 
     public int TriangleCount => _positions.Count / 3;
 
+    /// <summary>
+    /// The radius of a sphere round the unit shape of <paramref name="kind"/> placed by
+    /// <paramref name="shapeToWorld"/> (row-vector form), centred on its translation: the farthest
+    /// corner of the box the unit shape fits in, which holds under any rotation, scale or shear.
+    /// </summary>
+    public static float BoundingRadius(in Matrix4x4 shapeToWorld, ShapeKind kind)
+    {
+        var x = new Vector3(shapeToWorld.M11, shapeToWorld.M12, shapeToWorld.M13);
+        var y = new Vector3(shapeToWorld.M21, shapeToWorld.M22, shapeToWorld.M23);
+        var z = new Vector3(shapeToWorld.M31, shapeToWorld.M32, shapeToWorld.M33);
+        // A capsule is two tall; a plane has no thickness.
+        y *= kind == ShapeKind.Capsule ? 2f : kind == ShapeKind.Plane ? 0f : 1f;
+
+        var farthest = MathF.Max(
+            MathF.Max((x + y + z).LengthSquared(), (x + y - z).LengthSquared()),
+            MathF.Max((x - y + z).LengthSquared(), (x - y - z).LengthSquared()));
+        return 0.5f * MathF.Sqrt(farthest);
+    }
+
     public static ShapeGeometry Build(ShapeKind kind)
     {
         var g = new ShapeGeometry();

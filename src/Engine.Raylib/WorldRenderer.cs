@@ -40,6 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly List<ParticleEffect> _effects = new();
     private RenderTexture2D _target;
+    private ViewFrustum _frustum;
 
     public WorldRenderer(SpriteTextures sprites)
     {
@@ -124,6 +125,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             : ViewMath.Perspective(camera.fieldOfView, aspect, camera.nearClip, camera.farClip);
         LastView = view;
         LastProjection = projection;
+        _frustum = ViewFrustum.From(view, projection);
 
         Collect(world, camera);
 
@@ -193,15 +195,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(
-                shape.shape,
-                mat?.unlit ?? false,
-                mat?.emission ?? 0f,
-                mat?.stripes ?? 0f,
-                mat?.mainTextureOffset ?? Vector2.Zero,
-                color.A < 0.999f);
             var world4 = shape.ShapeToWorld;
-            BatchFor(key).Add(world4, color);
+            if (_frustum.Intersects(world4.Translation, ShapeGeometry.BoundingRadius(world4, shape.shape)))
+            {
+                var key = new BatchKey(
+                    shape.shape,
+                    mat?.unlit ?? false,
+                    mat?.emission ?? 0f,
+                    mat?.stripes ?? 0f,
+                    mat?.mainTextureOffset ?? Vector2.Zero,
+                    color.A < 0.999f);
+                BatchFor(key).Add(world4, color);
+            }
 
             if (shape.castShadow)
             {
@@ -223,6 +228,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var rx = new Vector3(shapeToWorld.M11, shapeToWorld.M12, shapeToWorld.M13).Length();
         var rz = new Vector3(shapeToWorld.M31, shapeToWorld.M32, shapeToWorld.M33).Length();
         var radius = MathF.Max(rx, rz) * 1.25f;
+
+        // The shadow is culled on its own: a shape above the picture can still darken the ground in it.
+        var ground = new Vector3(centre.X, lighting.shadowPlaneHeight + ShadowLift, centre.Z);
+        if (!_frustum.Intersects(ground, radius * 0.5f))
+        {
+            return;
+        }
+
         var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(centre.X, lighting.shadowPlaneHeight + ShadowLift, centre.Z);
         _shadows.Add(m, new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade));
     }
@@ -303,6 +316,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var h = s.size * scale * 0.5f;
             var w = h * s.sprite.Aspect;
             var c = s.Transform.Position;
+            if (!_frustum.Intersects(c, MathF.Max(w, h) * 1.5f))
+            {
+                continue;
+            }
+
             var tint = ToRaylib(s.color);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(texture.Id);
@@ -363,7 +381,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var p = particles[i];
                 var half = p.Size * 0.5f;
                 var c = ToRaylib(p.Color);
-                if (c.A == 0 || half <= 0f)
+                if (c.A == 0 || half <= 0f || !_frustum.Intersects(p.Position, half * 1.5f))
                 {
                     continue;
                 }
@@ -408,20 +426,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static Mesh Upload(ShapeGeometry g)
     {
-        var mesh = new Mesh(g.Positions.Count, g.TriangleCount);
+        // Corners shared by triangles are sent once and indexed: the driver shades each corner
+        // once per instance instead of once per triangle that uses it.
+        var indexed = IndexedGeometry.From(g);
+        var mesh = new Mesh(indexed.Positions.Length, g.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var uv = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < g.Positions.Count; i++)
-        {
-            v[i] = g.Positions[i];
-            n[i] = g.Normals[i];
-            uv[i] = g.TexCoords[i];
-        }
-
+        var idx = mesh.IndicesAs<ushort>();
+        indexed.Positions.CopyTo(v);
+        indexed.Normals.CopyTo(n);
+        indexed.TexCoords.CopyTo(uv);
+        indexed.Indices.CopyTo(idx);
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
