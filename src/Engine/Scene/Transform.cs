@@ -332,7 +332,9 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (_dirty && _children.Count == 0)
+        // A transform is only made clean through its parent, so below a dirty one every
+        // descendant is dirty already and its version has moved on since anyone last read it.
+        if (_dirty)
         {
             return;
         }
