@@ -45,6 +45,12 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     public float walkSpeed = 10f;
 
     private CapsuleCharacterMover _cc = null!;
+
+    // How far below the last ground he stood on the hero may fall before he is brought back: a
+    // shove off the island by a crowd must not leave him falling for ever.
+    private const float FallLimit = 20f;
+    private Vector3 _lastGround;
+    private bool _hasGround;
     private Vector3 _moveDirection;
     private int _mask = 256;
     private readonly Collider[] _contacts = new Collider[4];
@@ -183,6 +189,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         }
 
         _cc?.SimpleMove((best - position) * 10f);
+        KeepOnTheIsland();
         DoAttack();
     }
 
@@ -332,6 +339,29 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 
         _combat.Instance!.Heal(int.MaxValue);
         IsRespawn.Invoke(true);
+    }
+
+    private void KeepOnTheIsland()
+    {
+        if (_cc == null)
+        {
+            return;
+        }
+
+        var root = base.Transform;
+        if (_cc.IsGrounded)
+        {
+            _lastGround = root.Position;
+            _hasGround = true;
+            return;
+        }
+
+        if (_hasGround && root.Position.Y < _lastGround.Y - FallLimit)
+        {
+            var point = _game.Instance?.RespawnPoint.Value;
+            root.Position = point != null ? point.Transform.Position : _lastGround;
+            World.Log.Warning("PLAYER: the hero fell off the island and was brought back");
+        }
     }
 
     private void SetHealthVisibility(float value) => HealthVisible.Value = value < 1f;
