@@ -45,7 +45,11 @@ public class ADragInTheWindowWalksTheHeroTheWayItGoes
 
         // Real time on a virtual screen: the distance varies with the frame rate, the direction does not.
         Assert.True(walkedX * x + walkedZ * z > 1.5f, $"the hero walked ({walkedX}, {walkedZ})\n{programOutput}");
-        Assert.True(MathF.Abs(walkedX * z) + MathF.Abs(walkedZ * x) < 0.3f, $"the hero strayed sideways: ({walkedX}, {walkedZ})");
+        // The real first level has props and creatures about, so a brush may turn him a little;
+        // a mirrored or swapped axis would send him mostly sideways or backwards.
+        var along = walkedX * x + walkedZ * z;
+        var sideways = MathF.Abs(walkedX * z) + MathF.Abs(walkedZ * x);
+        Assert.True(sideways < 0.25f * along, $"the hero strayed sideways: ({walkedX}, {walkedZ})");
     }
 
     private static (int Code, string Output) RunOnScreen(string script)
