@@ -24,6 +24,32 @@ public sealed class IndexedGeometry
 
     public ushort[] Indices { get; }
 
+    /// <summary>
+    /// Writes the corners placed by <paramref name="shapeToWorld"/> (row-vector form): positions in
+    /// the world, and normals that face the same way as the placed surface (not of unit length).
+    /// </summary>
+    public void Place(in Matrix4x4 shapeToWorld, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        // Normals go through the cofactor of the shape's axes (the inverse transpose up to a
+        // scale the fragment stage normalises away), signed so a mirrored shape stays lit outside.
+        var x = new Vector3(shapeToWorld.M11, shapeToWorld.M12, shapeToWorld.M13);
+        var y = new Vector3(shapeToWorld.M21, shapeToWorld.M22, shapeToWorld.M23);
+        var z = new Vector3(shapeToWorld.M31, shapeToWorld.M32, shapeToWorld.M33);
+        var cx = Vector3.Cross(y, z);
+        var sign = Vector3.Dot(x, cx) < 0f ? -1f : 1f;
+        cx *= sign;
+        var cy = Vector3.Cross(z, x) * sign;
+        var cz = Vector3.Cross(x, y) * sign;
+        var t = shapeToWorld.Translation;
+        for (var i = 0; i < Positions.Length; i++)
+        {
+            var p = Positions[i];
+            var n = Normals[i];
+            positions[i] = t + p.X * x + p.Y * y + p.Z * z;
+            normals[i] = n.X * cx + n.Y * cy + n.Z * cz;
+        }
+    }
+
     /// <summary>Merges the equal corners of <paramref name="g"/>.</summary>
     public static IndexedGeometry From(ShapeGeometry g)
     {

@@ -1,9 +1,9 @@
 namespace Engine.Raylib;
 
 /// <summary>
-/// The one shader of the world: ambient plus one sun, soft distance fog. Instances carry their
-/// colour in the transform's spare bottom row, which the vertex stage reads and resets, so equal
-/// shapes of any colours share one draw call.
+/// The one shader of the world: ambient plus one sun, soft distance fog. Corners arrive already
+/// placed in the world with their colour and their unit shape's x and z (for stripes and the soft
+/// edge of blob shadows), so shapes of any kind and colour share one draw call.
 /// </summary>
 internal static class LitShader
 {
@@ -14,8 +14,9 @@ internal static class LitShader
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -23,20 +24,11 @@ internal static class LitShader
         out vec4 fragTint;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            // The cofactor matrix is the inverse transpose up to a scale the fragment stage
-            // normalises away; far cheaper than inverse() for every vertex.
-            vec3 a = m[0].xyz;
-            vec3 b = m[1].xyz;
-            vec3 c = m[2].xyz;
-            mat3 cof = mat3(cross(b, c), cross(c, a), cross(a, b));
-            fragNormal = sign(dot(a, cross(b, c))) * (cof * vertexNormal);
-            fragLocal = vertexPosition;
-            gl_Position = mvp * world;
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+            fragLocal = vec3(vertexTexCoord.x, 0.0, vertexTexCoord.y);
+            fragTint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -13,8 +13,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws the world as the main camera sees it into a render texture at the render resolution:
-/// shapes batched by shape and material style (one instanced call each, colours per instance),
-/// then blob shadows, then camera-facing sprites and particles.
+/// shapes of every kind merged by material style into a few meshes placed in the world each frame
+/// (colours per corner), then blob shadows, then camera-facing sprites and particles.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -23,10 +23,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Shader _shader;
     private readonly RMaterial _material;
-    private readonly Mesh[] _meshes;
-    private readonly Mesh _disc;
+    private readonly IndexedGeometry[] _shapes;
+    private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
-    private readonly Batch _shadows = new(default);
+    private readonly ShapeBatch _shadows = new();
     private readonly int _locViewPos;
     private readonly int _locAmbient;
     private readonly int _locSunDir;
@@ -46,7 +46,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _sprites = sprites;
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
         _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
         _locSunDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunDir");
@@ -61,13 +60,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Shader = _shader;
 
         var kinds = Enum.GetValues<ShapeKind>();
-        _meshes = new Mesh[kinds.Length];
+        _shapes = new IndexedGeometry[kinds.Length];
         foreach (var kind in kinds)
         {
-            _meshes[(int)kind] = Upload(ShapeGeometry.Build(kind));
+            _shapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind));
         }
 
-        _disc = Upload(ShapeGeometry.BuildDisc());
+        _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
     }
 
     /// <summary>The last drawn picture of the world.</summary>
@@ -104,12 +103,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib_cs.Raylib.UnloadRenderTexture(_target);
         }
 
-        foreach (var mesh in _meshes)
+        foreach (var batch in _batches)
         {
-            Raylib_cs.Raylib.UnloadMesh(mesh);
+            batch.Shapes.Dispose();
         }
 
-        Raylib_cs.Raylib.UnloadMesh(_disc);
+        _shadows.Dispose();
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
 
@@ -149,8 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DisableDepthMask();
             SetMode(LitShader.ModeShadow, 0, 0, Vector2.Zero);
-            Raylib_cs.Raylib.DrawMeshInstanced(_disc, _material, _shadows.Transforms, _shadows.Count);
-            DrawStats.Instanced();
+            _shadows.Draw(_material);
             Rlgl.EnableDepthMask();
         }
 
@@ -174,10 +172,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (var i = 0; i < _batches.Count; i++)
         {
-            _batches[i].Count = 0;
+            _batches[i].Shapes.Clear();
         }
 
-        _shadows.Count = 0;
+        _shadows.Clear();
         var lighting = world.Rendering.Lighting;
         var shapes = world.Rendering.Shapes;
         for (var i = 0; i < shapes.Count; i++)
@@ -199,13 +197,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (_frustum.Intersects(world4.Translation, ShapeGeometry.BoundingRadius(world4, shape.shape)))
             {
                 var key = new BatchKey(
-                    shape.shape,
                     mat?.unlit ?? false,
                     mat?.emission ?? 0f,
                     mat?.stripes ?? 0f,
                     mat?.mainTextureOffset ?? Vector2.Zero,
                     color.A < 0.999f);
-                BatchFor(key).Add(world4, color);
+                BatchFor(key).Shapes.Add(_shapes[(int)shape.shape], world4, ToRaylib(color));
             }
 
             if (shape.castShadow)
@@ -236,8 +233,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
-        var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(centre.X, lighting.shadowPlaneHeight + ShadowLift, centre.Z);
-        _shadows.Add(m, new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade));
+        var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(ground);
+        _shadows.Add(_disc, m, ToRaylib(new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade)));
     }
 
     private Batch BatchFor(BatchKey key)
@@ -257,14 +254,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        if (batch.Count == 0)
+        if (batch.Shapes.Count == 0)
         {
             return;
         }
 
         SetMode(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
-        Raylib_cs.Raylib.DrawMeshInstanced(_meshes[(int)batch.Key.Shape], _material, batch.Transforms, batch.Count);
-        DrawStats.Instanced();
+        batch.Shapes.Draw(_material);
     }
 
     private void SetFrameUniforms(SceneLighting lighting, Vector3 eye)
@@ -424,29 +420,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    private static Mesh Upload(ShapeGeometry g)
-    {
-        // Corners shared by triangles are sent once and indexed: the driver shades each corner
-        // once per instance instead of once per triangle that uses it.
-        var indexed = IndexedGeometry.From(g);
-        var mesh = new Mesh(indexed.Positions.Length, g.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var uv = mesh.TexCoordsAs<Vector2>();
-        var idx = mesh.IndicesAs<ushort>();
-        indexed.Positions.CopyTo(v);
-        indexed.Normals.CopyTo(n);
-        indexed.TexCoords.CopyTo(uv);
-        indexed.Indices.CopyTo(idx);
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    private readonly record struct BatchKey(ShapeKind Shape, bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent);
+    private readonly record struct BatchKey(bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent);
 
     private sealed class Batch
     {
@@ -454,26 +428,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         public BatchKey Key { get; }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
-
-        public int Count { get; set; }
-
-        public void Add(Matrix4x4 shapeToWorld, EColor color)
-        {
-            if (Count == Transforms.Length)
-            {
-                var bigger = new Matrix4x4[Transforms.Length * 2];
-                Array.Copy(Transforms, bigger, Count);
-                Transforms = bigger;
-            }
-
-            // raylib reads the transposed matrix; its bottom row is free for the colour.
-            var m = Matrix4x4.Transpose(shapeToWorld);
-            m.M41 = color.R;
-            m.M42 = color.G;
-            m.M43 = color.B;
-            m.M44 = color.A;
-            Transforms[Count++] = m;
-        }
+        public ShapeBatch Shapes { get; } = new();
     }
 }
