@@ -11,14 +11,18 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class ShapeGeometry
 {
-    private const int Segments = 8;
+    private const int FineSegments = 8;
+    private const int CoarseSegments = 5;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
 
-    private ShapeGeometry()
+    private readonly int _segments;
+
+    private ShapeGeometry(int segments = FineSegments)
     {
+        _segments = segments;
     }
 
     public IReadOnlyList<Vector3> Positions => _positions;
@@ -48,9 +52,19 @@ public sealed class ShapeGeometry
         return 0.5f * MathF.Sqrt(farthest);
     }
 
-    public static ShapeGeometry Build(ShapeKind kind)
+    /// <summary>
+    /// The unit shape of <paramref name="kind"/>; <paramref name="coarse"/> gives the version for a
+    /// shape only a few pixels across: five sides round instead of eight, an eight-faced ball.
+    /// </summary>
+    public static ShapeGeometry Build(ShapeKind kind, bool coarse = false)
     {
-        var g = new ShapeGeometry();
+        var g = new ShapeGeometry(coarse ? CoarseSegments : FineSegments);
+        if (coarse && kind == ShapeKind.Sphere)
+        {
+            g.BuildOctahedron();
+            return g;
+        }
+
         switch (kind)
         {
             case ShapeKind.Box:
@@ -151,18 +165,32 @@ public sealed class ShapeGeometry
         }
     }
 
+    private void BuildOctahedron()
+    {
+        var tips = new[] { Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ };
+        foreach (var pole in new[] { Vector3.UnitY, -Vector3.UnitY })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var a = tips[i];
+                var b = tips[(i + 1) % 4];
+                TriOutward(a * 0.5f, b * 0.5f, pole * 0.5f, a, b, pole, SphereUv(a), SphereUv(b), SphereUv(pole));
+            }
+        }
+    }
+
     private void BuildCylinder(float radiusBottom, float radiusTop, float halfHeight)
     {
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < _segments; i++)
         {
-            var b0 = Ring(i, Segments, radiusBottom) - Vector3.UnitY * halfHeight;
-            var b1 = Ring(i + 1, Segments, radiusBottom) - Vector3.UnitY * halfHeight;
-            var t0 = Ring(i, Segments, radiusTop) + Vector3.UnitY * halfHeight;
-            var t1 = Ring(i + 1, Segments, radiusTop) + Vector3.UnitY * halfHeight;
-            var n0 = Vector3.Normalize(Ring(i, Segments, 1f));
-            var n1 = Vector3.Normalize(Ring(i + 1, Segments, 1f));
-            var u0 = (float)i / Segments;
-            var u1 = (float)(i + 1) / Segments;
+            var b0 = Ring(i, _segments, radiusBottom) - Vector3.UnitY * halfHeight;
+            var b1 = Ring(i + 1, _segments, radiusBottom) - Vector3.UnitY * halfHeight;
+            var t0 = Ring(i, _segments, radiusTop) + Vector3.UnitY * halfHeight;
+            var t1 = Ring(i + 1, _segments, radiusTop) + Vector3.UnitY * halfHeight;
+            var n0 = Vector3.Normalize(Ring(i, _segments, 1f));
+            var n1 = Vector3.Normalize(Ring(i + 1, _segments, 1f));
+            var u0 = (float)i / _segments;
+            var u1 = (float)(i + 1) / _segments;
             TriOutward(b0, b1, t1, n0, n1, n1, new Vector2(u0, 0), new Vector2(u1, 0), new Vector2(u1, 1));
             TriOutward(b0, t1, t0, n0, n1, n0, new Vector2(u0, 0), new Vector2(u1, 1), new Vector2(u0, 1));
         }
@@ -173,11 +201,11 @@ public sealed class ShapeGeometry
 
     private void Cap(float y, float radius, Vector3 n)
     {
-        var first = Ring(0, Segments, radius) + Vector3.UnitY * y;
-        for (var i = 1; i < Segments - 1; i++)
+        var first = Ring(0, _segments, radius) + Vector3.UnitY * y;
+        for (var i = 1; i < _segments - 1; i++)
         {
-            var a = Ring(i, Segments, radius) + Vector3.UnitY * y;
-            var b = Ring(i + 1, Segments, radius) + Vector3.UnitY * y;
+            var a = Ring(i, _segments, radius) + Vector3.UnitY * y;
+            var b = Ring(i + 1, _segments, radius) + Vector3.UnitY * y;
             TriOutward(first, a, b, n, n, n, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         }
     }
@@ -185,15 +213,15 @@ public sealed class ShapeGeometry
     private void BuildCone()
     {
         var apex = new Vector3(0, 0.5f, 0);
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < _segments; i++)
         {
-            var b0 = Ring(i, Segments, 0.5f) - Vector3.UnitY * 0.5f;
-            var b1 = Ring(i + 1, Segments, 0.5f) - Vector3.UnitY * 0.5f;
-            var n0 = Vector3.Normalize(Ring(i, Segments, 1f) + Vector3.UnitY * 0.5f);
-            var n1 = Vector3.Normalize(Ring(i + 1, Segments, 1f) + Vector3.UnitY * 0.5f);
+            var b0 = Ring(i, _segments, 0.5f) - Vector3.UnitY * 0.5f;
+            var b1 = Ring(i + 1, _segments, 0.5f) - Vector3.UnitY * 0.5f;
+            var n0 = Vector3.Normalize(Ring(i, _segments, 1f) + Vector3.UnitY * 0.5f);
+            var n1 = Vector3.Normalize(Ring(i + 1, _segments, 1f) + Vector3.UnitY * 0.5f);
             var nm = Vector3.Normalize(n0 + n1);
-            var u0 = (float)i / Segments;
-            var u1 = (float)(i + 1) / Segments;
+            var u0 = (float)i / _segments;
+            var u1 = (float)(i + 1) / _segments;
             TriOutward(b0, b1, apex, n0, n1, nm, new Vector2(u0, 0), new Vector2(u1, 0), new Vector2((u0 + u1) / 2, 1));
         }
 
@@ -206,14 +234,14 @@ public sealed class ShapeGeometry
         const float half = 0.5f;
         var top = new Vector3(0, half + r, 0);
         var bottom = new Vector3(0, -half - r, 0);
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < _segments; i++)
         {
-            var e0 = Ring(i, Segments, r);
-            var e1 = Ring(i + 1, Segments, r);
+            var e0 = Ring(i, _segments, r);
+            var e1 = Ring(i + 1, _segments, r);
             var n0 = Vector3.Normalize(e0);
             var n1 = Vector3.Normalize(e1);
-            var u0 = (float)i / Segments;
-            var u1 = (float)(i + 1) / Segments;
+            var u0 = (float)i / _segments;
+            var u1 = (float)(i + 1) / _segments;
             var t0 = e0 + Vector3.UnitY * half;
             var t1 = e1 + Vector3.UnitY * half;
             var b0 = e0 - Vector3.UnitY * half;

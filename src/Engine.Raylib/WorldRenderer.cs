@@ -21,9 +21,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float ShadowLift = 0.02f;
     private const float ShadowFadeHeight = 6f;
 
+    /// <summary>Shapes smaller than this on screen (radius in pixels) are drawn with fewer sides; the eye cannot tell.</summary>
+    private const float CoarseBelowPixels = 8f;
+
     private readonly Shader _shader;
     private readonly RMaterial _material;
     private readonly IndexedGeometry[] _shapes;
+    private readonly IndexedGeometry[] _coarseShapes;
     private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
     private readonly ShapeBatch _shadows = new();
@@ -41,6 +45,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<ParticleEffect> _effects = new();
     private RenderTexture2D _target;
     private ViewFrustum _frustum;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private float _pixelsPerUnitAtOne;
+    private bool _orthographic;
 
     public WorldRenderer(SpriteTextures sprites)
     {
@@ -61,9 +69,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var kinds = Enum.GetValues<ShapeKind>();
         _shapes = new IndexedGeometry[kinds.Length];
+        _coarseShapes = new IndexedGeometry[kinds.Length];
         foreach (var kind in kinds)
         {
             _shapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind));
+            _coarseShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, coarse: true));
         }
 
         _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
@@ -125,6 +135,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         LastView = view;
         LastProjection = projection;
         _frustum = ViewFrustum.From(view, projection);
+        _eye = t.Position;
+        _forward = t.Forward;
+        _orthographic = camera.orthographic;
+        _pixelsPerUnitAtOne = camera.orthographic
+            ? _target.Texture.Height / (2f * camera.orthographicSize)
+            : _target.Texture.Height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
 
         Collect(world, camera);
 
@@ -194,7 +210,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var world4 = shape.ShapeToWorld;
-            if (_frustum.Intersects(world4.Translation, ShapeGeometry.BoundingRadius(world4, shape.shape)))
+            var radius = ShapeGeometry.BoundingRadius(world4, shape.shape);
+            if (_frustum.Intersects(world4.Translation, radius))
             {
                 var key = new BatchKey(
                     mat?.unlit ?? false,
@@ -202,7 +219,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     mat?.stripes ?? 0f,
                     mat?.mainTextureOffset ?? Vector2.Zero,
                     color.A < 0.999f);
-                BatchFor(key).Shapes.Add(_shapes[(int)shape.shape], world4, ToRaylib(color));
+                var geometry = PixelRadius(world4.Translation, radius) < CoarseBelowPixels ? _coarseShapes : _shapes;
+                BatchFor(key).Shapes.Add(geometry[(int)shape.shape], world4, ToRaylib(color));
             }
 
             if (shape.castShadow)
@@ -210,6 +228,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 AddShadow(world4, lighting);
             }
         }
+    }
+
+    /// <summary>About how many pixels of the picture the radius spans at that point.</summary>
+    private float PixelRadius(Vector3 centre, float radius)
+    {
+        if (_orthographic)
+        {
+            return radius * _pixelsPerUnitAtOne;
+        }
+
+        var depth = Vector3.Dot(centre - _eye, _forward);
+        return depth <= radius ? float.MaxValue : radius * _pixelsPerUnitAtOne / depth;
     }
 
     private void AddShadow(Matrix4x4 shapeToWorld, SceneLighting lighting)

@@ -7,16 +7,26 @@ namespace Engine.Raylib.Tests;
 public class ShapeGeometryFacesOutward
 {
     [Theory]
-    [InlineData(ShapeKind.Box, 0.5f, 0.5f)]
-    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f)]
-    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f)]
-    [InlineData(ShapeKind.Cone, 0.5f, 0.5f)]
-    [InlineData(ShapeKind.Capsule, 0.5f, 1f)]
-    public void EveryTriangleOfAClosedShapeFacesAwayFromItsCentreAndStaysInItsBounds(ShapeKind kind, float halfWidth, float halfHeight)
+    [InlineData(ShapeKind.Box, 0.5f, 0.5f, false)]
+    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, false)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, false)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, false)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, false)]
+    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, true)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, true)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, true)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, true)]
+    public void EveryTriangleOfAClosedShapeFacesAwayFromItsCentreAndStaysInItsBounds(ShapeKind kind, float halfWidth, float halfHeight, bool coarse)
     {
-        var g = ShapeGeometry.Build(kind);
+        var g = ShapeGeometry.Build(kind, coarse);
 
-        Assert.InRange(g.TriangleCount, 12, 32);
+        Assert.InRange(g.TriangleCount, coarse ? 8 : 12, 32);
+        if (coarse)
+        {
+            // The version for tiny shapes is only worth having if it is lighter.
+            Assert.True(g.TriangleCount < ShapeGeometry.Build(kind).TriangleCount);
+        }
+
         for (var i = 0; i < g.Positions.Count; i += 3)
         {
             var a = g.Positions[i];
@@ -39,9 +49,9 @@ public class ShapeGeometryFacesOutward
     public void ClosedShapesHaveNoHoles()
     {
         // Every edge of a closed surface is shared by exactly two triangles, once in each direction.
-        foreach (var kind in new[] { ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone, ShapeKind.Capsule })
+        foreach (var (kind, coarse) in new[] { (ShapeKind.Box, false), (ShapeKind.Sphere, false), (ShapeKind.Cylinder, false), (ShapeKind.Cone, false), (ShapeKind.Capsule, false), (ShapeKind.Sphere, true), (ShapeKind.Cylinder, true), (ShapeKind.Cone, true), (ShapeKind.Capsule, true) })
         {
-            var g = ShapeGeometry.Build(kind);
+            var g = ShapeGeometry.Build(kind, coarse);
             var edges = new Dictionary<(Vector3, Vector3), int>();
             for (var i = 0; i < g.Positions.Count; i += 3)
             {
