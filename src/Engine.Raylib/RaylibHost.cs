@@ -149,19 +149,28 @@ public sealed class RaylibHost
                     ImmediateGui.RunPass(_world);
 
                     var (renderW, renderH) = RenderSize(screenW, screenH);
-                    worldRenderer.Draw(_world, renderW, renderH);
+                    if (renderW == screenW && renderH == screenH)
+                    {
+                        // The world is drawn at the window's own size: no texture to fill and copy.
+                        Raylib_cs.Raylib.BeginDrawing();
+                        worldRenderer.DrawToScreen(_world, screenW, screenH);
+                    }
+                    else
+                    {
+                        worldRenderer.Draw(_world, renderW, renderH);
+                        Raylib_cs.Raylib.BeginDrawing();
+                        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                        var texture = worldRenderer.Texture;
+                        DrawStats.Batched(texture.Id);
+                        Raylib_cs.Raylib.DrawTexturePro(
+                            texture,
+                            new Rectangle(0, 0, texture.Width, -texture.Height),
+                            new Rectangle(0, 0, screenW, screenH),
+                            System.Numerics.Vector2.Zero,
+                            0f,
+                            Raylib_cs.Color.White);
+                    }
 
-                    Raylib_cs.Raylib.BeginDrawing();
-                    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    var texture = worldRenderer.Texture;
-                    DrawStats.Batched(texture.Id);
-                    Raylib_cs.Raylib.DrawTexturePro(
-                        texture,
-                        new Rectangle(0, 0, texture.Width, -texture.Height),
-                        new Rectangle(0, 0, screenW, screenH),
-                        System.Numerics.Vector2.Zero,
-                        0f,
-                        Raylib_cs.Color.White);
                     ui.Draw(_world, worldRenderer, screenW, screenH);
                     Rlgl.DrawRenderBatchActive();
                     DrawStats.EndFrame();

@@ -49,6 +49,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _forward;
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
+    private int _pictureHeight;
 
     public WorldRenderer(SpriteTextures sprites)
     {
@@ -93,17 +94,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         EnsureTarget(width, height);
-        var camera = Camera.Main;
         Raylib_cs.Raylib.BeginTextureMode(_target);
+        DrawWorld(world, width, height);
+        Raylib_cs.Raylib.EndTextureMode();
+        DrawStats.Flushed();
+    }
+
+    /// <summary>
+    /// Draws the world straight into the window's picture, for when the render resolution is the
+    /// window's own (no texture to clear and copy); call between BeginDrawing and the UI.
+    /// </summary>
+    public void DrawToScreen(World world, int width, int height)
+    {
+        DrawWorld(world, width, height);
+        DrawStats.Flushed();
+    }
+
+    private void DrawWorld(World world, int width, int height)
+    {
+        _pictureHeight = height;
+        var camera = Camera.Main;
         Raylib_cs.Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
         HasView = camera != null;
         if (camera != null)
         {
             DrawFrom(world, camera, (float)width / height);
         }
-
-        Raylib_cs.Raylib.EndTextureMode();
-        DrawStats.Flushed();
     }
 
     public void Dispose()
@@ -139,8 +155,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _forward = t.Forward;
         _orthographic = camera.orthographic;
         _pixelsPerUnitAtOne = camera.orthographic
-            ? _target.Texture.Height / (2f * camera.orthographicSize)
-            : _target.Texture.Height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+            ? _pictureHeight / (2f * camera.orthographicSize)
+            : _pictureHeight / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
 
         Collect(world, camera);
 
