@@ -31,6 +31,11 @@ public sealed class ShapeRenderer : Component
     public bool castShadow;
 
     private Material? _ownMaterial;
+    private Matrix4x4 _placement;
+    private Vector3 _placedSize;
+    private Vector3 _placedRotation;
+    private Vector3 _placedOffset;
+    private bool _placed;
 
     /// <summary>
     /// This renderer's private copy of its material, made on first use; later changes to it touch
@@ -54,11 +59,23 @@ public sealed class ShapeRenderer : Component
     public Color DrawColor => material?.color ?? Color.White;
 
     /// <summary>The world matrix of the unit shape (System.Numerics row-vector form).</summary>
-    public Matrix4x4 ShapeToWorld =>
-        Matrix4x4.CreateScale(size)
-        * Matrix4x4.CreateFromQuaternion(MathX.Euler(rotation))
-        * Matrix4x4.CreateTranslation(offset)
-        * Transform.LocalToWorldMatrix;
+    public Matrix4x4 ShapeToWorld
+    {
+        get
+        {
+            // The placement in the object rarely changes; it is remade only when a field moved.
+            if (!_placed || size != _placedSize || rotation != _placedRotation || offset != _placedOffset)
+            {
+                _placement = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(rotation)) * Matrix4x4.CreateTranslation(offset);
+                _placedSize = size;
+                _placedRotation = rotation;
+                _placedOffset = offset;
+                _placed = true;
+            }
+
+            return _placement * Transform.LocalToWorldMatrix;
+        }
+    }
 
     protected override void OnEnable() => World.Rendering.Shapes.Add(this);
 
