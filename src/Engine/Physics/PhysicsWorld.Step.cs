@@ -8,6 +8,8 @@ public sealed partial class PhysicsWorld
     private const int BodyPairPasses = 4;
 
     private readonly List<Collider> _bodyCandidates = new();
+    private readonly List<Collider> _separable = new();
+    private readonly BodyHash _bodyHash = new();
 
     /// <summary>
     /// One physics frame: placements are synced, bodies integrate and are pushed out of what they
@@ -129,24 +131,38 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves overlapping bodies apart by their masses and stops them closing on each other.</summary>
     private void SeparateBodies()
     {
+        _separable.Clear();
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (c.Body != null && !c.Body.isKinematic && !c.isTrigger)
+            {
+                _separable.Add(c);
+            }
+        }
+
+        if (_separable.Count < 2)
+        {
+            _separable.Clear();
+            return;
+        }
+
         for (var pass = 0; pass < BodyPairPasses; pass++)
         {
+            // Rebuilt each pass: the pushes of the last pass may have moved bodies out of their columns.
+            _bodyHash.Build(_separable);
             var pushed = false;
-            for (var i = 0; i < _dynamic.Count; i++)
+            for (var i = 0; i < _separable.Count; i++)
             {
-                var a = _dynamic[i];
-                var bodyA = a.Body;
-                if (bodyA == null || bodyA.isKinematic || a.isTrigger)
-                {
-                    continue;
-                }
-
-                Gather(a.Shape.Bounds, _bodyCandidates);
+                var a = _separable[i];
+                var bodyA = a.Body!;
+                _bodyCandidates.Clear();
+                _bodyHash.Gather(a.Shape.Bounds, _bodyCandidates, ++_stamp);
                 for (var j = 0; j < _bodyCandidates.Count; j++)
                 {
                     var b = _bodyCandidates[j];
-                    var bodyB = b.Body;
-                    if (bodyB == null || bodyB == bodyA || bodyB.isKinematic || b.isTrigger || b.Serial < a.Serial || !LayersTouch(a, b))
+                    var bodyB = b.Body!;
+                    if (bodyB == bodyA || b.Serial < a.Serial || !LayersTouch(a, b))
                     {
                         continue;
                     }
@@ -185,5 +201,6 @@ public sealed partial class PhysicsWorld
         }
 
         _bodyCandidates.Clear();
+        _separable.Clear();
     }
 }

@@ -1,0 +1,144 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// A spatial hash of the moving bodies' colliders alone, rebuilt for each pass of pushing bodies
+/// apart. Its columns are sized to the bodies (not to the world grid), so a body in a dense crowd
+/// meets its neighbours only, not every collider of the crowd's grid columns. Storage is kept
+/// between frames, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class BodyHash
+{
+    private const int MaxCellsPerCollider = 16;
+    private const float MinCellSize = 0.25f;
+    private const float MaxCellSize = 8f;
+
+    private readonly Dictionary<long, int> _heads = new();
+    private readonly List<Collider> _wide = new();
+    private Collider[] _entries = new Collider[64];
+    private int[] _next = new int[64];
+    private int _count;
+    private float _inverse = 1f;
+
+    /// <summary>Files every collider of <paramref name="colliders"/> in the columns its bounds cover.</summary>
+    public void Build(List<Collider> colliders)
+    {
+        _heads.Clear();
+        _wide.Clear();
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
+        if (colliders.Count == 0)
+        {
+            return;
+        }
+
+        // Columns twice the mean half-width: a typical body covers one to four of them.
+        var sum = 0f;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var e = colliders[i].Shape.Bounds.Extents;
+            sum += MathF.Max(e.X, e.Z);
+        }
+
+        var size = 2f * sum / colliders.Count;
+        size = float.IsFinite(size) ? Math.Clamp(size, MinCellSize, MaxCellSize) : MaxCellSize;
+        _inverse = 1f / size;
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            Range(c.Shape.Bounds, out var x0, out var x1, out var z0, out var z1);
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
+            {
+                _wide.Add(c);
+                continue;
+            }
+
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    var key = Key(x, z);
+                    if (_count == _entries.Length)
+                    {
+                        Array.Resize(ref _entries, _count * 2);
+                        Array.Resize(ref _next, _count * 2);
+                    }
+
+                    _entries[_count] = c;
+                    _next[_count] = _heads.TryGetValue(key, out var head) ? head : -1;
+                    _heads[key] = _count;
+                    _count++;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="output"/> the filed colliders whose columns meet <paramref name="area"/>
+    /// and the wide ones, each once (marked with <paramref name="stamp"/>).
+    /// </summary>
+    public void Gather(Bounds area, List<Collider> output, int stamp)
+    {
+        for (var i = 0; i < _wide.Count; i++)
+        {
+            var c = _wide[i];
+            if (c.Stamp != stamp)
+            {
+                c.Stamp = stamp;
+                output.Add(c);
+            }
+        }
+
+        Range(area, out var x0, out var x1, out var z0, out var z1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
+        {
+            // A wide asker walks every entry instead of many mostly empty columns.
+            for (var i = 0; i < _count; i++)
+            {
+                var c = _entries[i];
+                if (c.Stamp != stamp)
+                {
+                    c.Stamp = stamp;
+                    output.Add(c);
+                }
+            }
+
+            return;
+        }
+
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_heads.TryGetValue(Key(x, z), out var at))
+                {
+                    continue;
+                }
+
+                for (; at >= 0; at = _next[at])
+                {
+                    var c = _entries[at];
+                    if (c.Stamp != stamp)
+                    {
+                        c.Stamp = stamp;
+                        output.Add(c);
+                    }
+                }
+            }
+        }
+    }
+
+    private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
+
+    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        x0 = CellOf(min.X);
+        x1 = CellOf(max.X);
+        z0 = CellOf(min.Z);
+        z1 = CellOf(max.Z);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
