@@ -1,8 +1,8 @@
 namespace Engine.Raylib;
 
 /// <summary>
-/// Counts the draw calls the window sends to the graphics driver in a frame: every instanced shape
-/// draw, and every run of batched 2D or billboard drawing that one texture can carry (raylib's batch
+/// Counts the draw calls the window sends to the graphics driver in a frame: every mesh draw of
+/// merged shapes or shadows, and every run of batched 2D or billboard drawing that one texture can carry (raylib's batch
 /// starts a new draw call whenever the texture changes or the batch is flushed).
 /// </summary>
 public static class DrawStats
@@ -14,8 +14,8 @@ public static class DrawStats
     /// <summary>Draw calls of the last finished frame.</summary>
     public static int LastFrameDrawCalls { get; private set; }
 
-    /// <summary>One instanced mesh draw.</summary>
-    internal static void Instanced() => _calls++;
+    /// <summary>One mesh draw.</summary>
+    internal static void MeshDrawn() => _calls++;
 
     /// <summary>Batched drawing with <paramref name="textureId"/>; a new texture or a flushed batch opens a new call.</summary>
     internal static void Batched(uint textureId)

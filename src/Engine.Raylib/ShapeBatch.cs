@@ -127,7 +127,7 @@ internal sealed class ShapeBatch : IDisposable
             drawn.VertexCount = Corners;
             drawn.TriangleCount = _indexCount / 3;
             Raylib_cs.Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
-            DrawStats.Instanced();
+            DrawStats.MeshDrawn();
         }
 
         public void Dispose()
