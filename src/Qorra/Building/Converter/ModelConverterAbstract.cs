@@ -160,8 +160,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
             var t = coin.Transform;
             t.Rotation = MathX.Euler(0f, 180f * random.Value, 0f);
             t.Position = from;
-            var to = pos;
-            EZ.Spawn().Tween(random.Range(minCoinSpawnTime, maxCoinSpawnTime), p => t.Position = Helpers.LerpParab(from, to, p, CoinArcHeight));
+            coin.ArcTo(from, pos, random.Range(minCoinSpawnTime, maxCoinSpawnTime), CoinArcHeight);
         }
     }
 

@@ -14,13 +14,14 @@ namespace Qorra.LootableSystem.CoinSystem;
 /// coins arc from the hero into the building in a quick, slightly shuffled burst.
 /// </summary>
 [ContentType]
-public sealed class CoinSystem : Component, ICoinSystem
+public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
 
     public ZLootableCoin prefab = null!;
 
     private PrefabPool<ZLootableCoin> _pool = null!;
+    private readonly List<ZLootableCoin> _moving = new();
 
     protected override void OnCreate()
     {
@@ -38,7 +39,61 @@ public sealed class CoinSystem : Component, ICoinSystem
         return coin;
     }
 
-    public void Remove(ZLootableCoin item) => _pool.Remove(item);
+    public void Remove(ZLootableCoin item)
+    {
+        // A coin back in the pool must not be moved on by a flight it left unfinished.
+        item.StopMotion();
+        _pool.Remove(item);
+    }
+
+    /// <summary>Steps the coins' flights on the real-time clock, in the late pass like task queues.</summary>
+    public void OnLateUpdate()
+    {
+        var now = World.Time.RealTimeSinceStart;
+        // Flights started during the pass are appended after the count taken here: they start next frame.
+        var count = _moving.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var coin = _moving[i];
+            bool going;
+            try
+            {
+                going = coin.StepMotion(now);
+            }
+            catch (Exception error)
+            {
+                coin.StopMotion();
+                World.Log.Error(error);
+                going = false;
+            }
+
+            if (going)
+            {
+                _moving[kept++] = coin;
+            }
+            else
+            {
+                coin.InMotionList = false;
+            }
+        }
+
+        for (var i = count; i < _moving.Count; i++)
+        {
+            _moving[kept++] = _moving[i];
+        }
+
+        _moving.RemoveRange(kept, _moving.Count - kept);
+    }
+
+    internal void AddMoving(ZLootableCoin coin)
+    {
+        if (!coin.InMotionList)
+        {
+            coin.InMotionList = true;
+            _moving.Add(coin);
+        }
+    }
 
     public void CoinFlight(int coinsAmount, Transform targetTransform)
     {
@@ -52,30 +107,7 @@ public sealed class CoinSystem : Component, ICoinSystem
             var torque = random.InsideUnitSphere;
             torque = torque.Length() > 0.00001f ? Vector3.Normalize(torque) : Vector3.Zero;
             var noise = random.Value;
-            var flight = new PaymentFlight(this, coin, origin, targetTransform, torque, noise);
-            EZ.Spawn().Delay(1f / (i + 3) + 0.25f * noise).Tween(1f - 0.5f * noise, flight.Step).Call(flight.Arrive);
-        }
-    }
-
-    private sealed class PaymentFlight(CoinSystem system, ZLootableCoin coin, Vector3 origin, Transform target, Vector3 torque, float noise)
-    {
-        public void Step(float t)
-        {
-            var e = EZ.CubicOut(t);
-            var transform = coin.Transform;
-            transform.Position = Helpers.LerpParab(origin, target.Position, e, 5f + noise);
-            if (torque != Vector3.Zero)
-            {
-                transform.Rotate(torque, (1f - e) * 500f * EZ.DeltaTime);
-            }
-
-            transform.LocalScale = Vector3.One * (EZ.Bounce(e, 2f) - e);
-        }
-
-        public void Arrive()
-        {
-            global::Vibration.Vibration.VibrateLight();
-            system.Remove(coin);
+            coin.PayInto(this, origin, targetTransform, torque, noise, 1f / (i + 3) + 0.25f * noise, 1f - 0.5f * noise);
         }
     }
 }

@@ -10,6 +10,7 @@ using Qorra.Tutorial;
 using ZuntCommon.Controls;
 using ZuntCommon.Core;
 using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils;
 using ZuntCommon.Utils.Looting;
 
 namespace Qorra.LootableSystem.CoinSystem;
@@ -48,6 +49,28 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     private Transform? _counter;
     private bool _flying;
 
+    // The coin's own flight (a payment's arc into a building or a converter's arc onto its coin
+    // area), kept in the coin and stepped by its coin system, so a flight makes no garbage.
+    private Motion _motion;
+    private float _motionStart;
+    private float _motionDelay;
+    private float _motionDuration;
+    private Vector3 _motionFrom;
+    private Vector3 _motionTo;
+    private Transform? _motionTarget;
+    private Vector3 _torque;
+    private float _arcHeight;
+
+    private enum Motion
+    {
+        None,
+        Payment,
+        Arc,
+    }
+
+    /// <summary>True while the coin is listed among its system's moving coins.</summary>
+    internal bool InMotionList;
+
     public ZLootableCoin()
     {
         _hopStep = HopStep;
@@ -64,12 +87,117 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     {
         isPooled = false;
         _flying = false;
+        _motion = Motion.None;
         _system = coinSystem;
         Transform.LocalScale = Vector3.One;
         Transform.Rotation = Quaternion.Identity;
     }
 
     public void Remove() => _system?.Remove(this);
+
+    /// <summary>
+    /// Arcs the coin from <paramref name="from"/> onto <paramref name="to"/> in
+    /// <paramref name="duration"/> seconds of real time, <paramref name="height"/> high at the top.
+    /// </summary>
+    public void ArcTo(Vector3 from, Vector3 to, float duration, float height)
+    {
+        _motionFrom = from;
+        _motionTo = to;
+        _motionTarget = null;
+        _torque = Vector3.Zero;
+        _arcHeight = height;
+        StartMotion(Motion.Arc, 0f, duration);
+    }
+
+    /// <summary>
+    /// Sends the coin of a payment from <paramref name="origin"/> into <paramref name="target"/>
+    /// after <paramref name="delay"/> seconds, spinning about <paramref name="torque"/>; it goes
+    /// back to the pool on arrival.
+    /// </summary>
+    internal void PayInto(CoinSystem system, Vector3 origin, Transform target, Vector3 torque, float noise, float delay, float duration)
+    {
+        _system = system;
+        _motionFrom = origin;
+        _motionTarget = target;
+        _torque = torque;
+        _arcHeight = 5f + noise;
+        StartMotion(Motion.Payment, delay, duration);
+    }
+
+    /// <summary>Stops a flight in progress where it is.</summary>
+    internal void StopMotion() => _motion = Motion.None;
+
+    /// <summary>One frame of the flight at real time <paramref name="now"/>; false once it is over.</summary>
+    internal bool StepMotion(float now)
+    {
+        if (_motion == Motion.None)
+        {
+            return false;
+        }
+
+        var elapsed = now - _motionStart - _motionDelay;
+        if (elapsed < 0f)
+        {
+            return true;
+        }
+
+        var done = !(_motionDuration > 0f && elapsed < _motionDuration);
+        var t = done ? 1f : elapsed / _motionDuration;
+        if (_motion == Motion.Arc)
+        {
+            Transform.Position = Helpers.LerpParab(_motionFrom, _motionTo, t, _arcHeight);
+        }
+        else
+        {
+            PaymentStep(t);
+        }
+
+        if (!done)
+        {
+            return true;
+        }
+
+        var arrived = _motion == Motion.Payment;
+        _motion = Motion.None;
+        if (arrived)
+        {
+            global::Vibration.Vibration.VibrateLight();
+            _system?.Remove(this);
+        }
+
+        return false;
+    }
+
+    private void StartMotion(Motion motion, float delay, float duration)
+    {
+        _motion = motion;
+        _motionDelay = delay > 0f ? delay : 0f;
+        _motionDuration = duration > 0f ? duration : 0f;
+        if (_system != null)
+        {
+            _motionStart = _system.World.Time.RealTimeSinceStart;
+            _system.AddMoving(this);
+        }
+        else
+        {
+            // No system steps a stray coin: it lands at once.
+            _motionStart = 0f;
+            StepMotion(float.PositiveInfinity);
+        }
+    }
+
+    private void PaymentStep(float t)
+    {
+        var e = EZ.CubicOut(t);
+        var transform = Transform;
+        transform.Position = Helpers.LerpParab(_motionFrom, _motionTarget != null ? _motionTarget.Position : _motionFrom, e, _arcHeight);
+        if (_torque != Vector3.Zero)
+        {
+            transform.Rotate(_torque, (1f - e) * 500f * EZ.DeltaTime);
+        }
+
+        transform.LocalScale = Vector3.One * (EZ.Bounce(e, 2f) - e);
+    }
 
     public void Signal(SignalTrigger signal)
     {
@@ -86,6 +214,8 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
         }
 
         _flying = true;
+        // The hop takes over from an arc still in progress.
+        _motion = Motion.None;
         fx?.Play();
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.LootCoin, 0f));
         _hero = _player.Instance?.Transform;

@@ -71,6 +71,59 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     }
 
     [Fact]
+    public void An_arc_lands_on_its_spot_at_its_end_and_not_before()
+    {
+        using var scene = Scene();
+        var to = new Vector3(24, 0.5f, -12);
+        var coin = scene.Coins!.Spawn(to);
+        coin.Transform.Position = new Vector3(20, 0.5f, -10);
+        coin.ArcTo(new Vector3(20, 0.5f, -10), to, 0.5f, 3f);
+
+        scene.World.Run(16, HeroScene.Frame); // 0.25 s: high over the way
+        Assert.True(coin.Transform.Position.Y > 1.5f);
+        scene.World.Run(14, HeroScene.Frame); // 0.47 s
+        Assert.True(Vector3.Distance(to, coin.Transform.Position) > 1e-3f);
+        scene.World.Run(3, HeroScene.Frame);
+        Assert.Equal(to, coin.Transform.Position);
+        Assert.True(coin.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coin_given_back_mid_arc_and_handed_out_again_is_not_moved_by_the_old_arc()
+    {
+        using var scene = Scene();
+        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
+        coin.Transform.Position = new Vector3(20, 0.5f, 0);
+        coin.ArcTo(new Vector3(20, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
+        scene.World.Run(10, HeroScene.Frame);
+        scene.Coins.Remove(coin);
+
+        var again = scene.Coins.Spawn(new Vector3(-26, 0.2f, 25));
+        Assert.Same(coin, again);
+        Assert.Equal(0, scene.Inventory.Coins.Value);
+        again.Transform.Position = new Vector3(-26, 0.2f, 25);
+        scene.World.Run(90, HeroScene.Frame);
+        Assert.Equal(new Vector3(-26, 0.2f, 25), again.Transform.Position);
+    }
+
+    [Fact]
+    public void A_coin_looted_mid_arc_hops_to_the_hero_and_is_counted_once()
+    {
+        using var scene = Scene();
+        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
+        coin.Transform.Position = new Vector3(28, 0.5f, 0);
+        coin.ArcTo(new Vector3(28, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
+        scene.World.Run(30, HeroScene.Frame);
+        scene.Touch(coin);
+        scene.World.Run(30, HeroScene.Frame);
+
+        Assert.Equal(1, scene.Inventory.Coins.Value);
+        Assert.False(coin.SceneObject.ActiveSelf);
+        var above = scene.Hero.Transform.Position + Vector3.UnitY;
+        Assert.True(Vector3.Distance(above, coin.Transform.Position) < 0.2f);
+    }
+
+    [Fact]
     public void Payment_coins_never_react_to_the_hero_and_arrive_shrunk_to_nothing()
     {
         using var scene = Scene();
