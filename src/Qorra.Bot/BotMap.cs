@@ -132,6 +132,12 @@ public sealed class BotMap
         return cell >= 0 && _walk[cell] && !IsBlocked(cell, now);
     }
 
+    /// <summary>
+    /// Some ground of the last build lies under <paramref name="p"/>: loot there can be picked up
+    /// (loot left from an earlier island may lie where this one has only sea).
+    /// </summary>
+    public bool IsOverGround(Vector3 p) => InsideAny(_ground, p, 0f);
+
     /// <summary>Avoids the cell at <paramref name="p"/> until <paramref name="until"/>.</summary>
     public void Block(Vector3 p, float until)
     {

@@ -75,7 +75,7 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
-        if (Nearest(Sight.Coins, feet, out var coin))
+        if (Nearest(Sight.Coins, feet, out var coin, overGround: true))
         {
             Head(BotGoalKind.Collect, coin, 0.2f);
             return;
@@ -94,7 +94,7 @@ public sealed partial class ScriptedPlayer
         }
 
         var carried = inventory.PiecesOfMeat.Value + ZLootableMeat.PendingStack;
-        if (carried < inventory.PlayerStackMeat.Value && Nearest(Sight.Meat, feet, out var meat))
+        if (carried < inventory.PlayerStackMeat.Value && Nearest(Sight.Meat, feet, out var meat, overGround: true))
         {
             Head(BotGoalKind.Gather, meat, 0.2f);
             return;
@@ -374,7 +374,8 @@ public sealed partial class ScriptedPlayer
         return new Vector3(centre.X, feet.Y, centre.Z) + away * reach;
     }
 
-    private bool Nearest<T>(List<T> list, Vector3 feet, out T nearest) where T : Engine.Scene.Component
+    /// <summary>The nearest item not given up; with <paramref name="overGround"/>, only items lying over ground.</summary>
+    private bool Nearest<T>(List<T> list, Vector3 feet, out T nearest, bool overGround = false) where T : Engine.Scene.Component
     {
         nearest = null!;
         var best = float.MaxValue;
@@ -383,7 +384,7 @@ public sealed partial class ScriptedPlayer
         {
             var p = list[i].Transform.Position;
             var d = FlatDistanceSq(feet, p);
-            if (d < best && IsGivenUp(p, now))
+            if (d < best && (IsGivenUp(p, now) || (overGround && !Map.IsOverGround(p))))
             {
                 continue;
             }
