@@ -38,8 +38,10 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
 
         var meat = (MeatSystem)ObservableService<IMeatSystem>.Observable.Instance!;
         var coins = (CoinSystem)ObservableService<ICoinSystem>.Observable.Instance!;
-        AssertShippedLoot(meat.Spawn(new Vector3(2, 0, 2)).SceneObject, "Meat");
-        AssertShippedLoot(coins.Spawn(new Vector3(-2, 0, 2)).SceneObject, "Coin");
+        var leftMeat = meat.Spawn(new Vector3(2, 0, 2));
+        var leftCoin = coins.Spawn(new Vector3(-2, 0, 2));
+        AssertShippedLoot(leftMeat.SceneObject, "Meat");
+        AssertShippedLoot(leftCoin.SceneObject, "Coin");
 
         game.Signal("win");
         for (var i = 0; i < 90 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
@@ -52,6 +54,10 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
         Assert.Same(coins, ObservableService<ICoinSystem>.Observable.Instance);
         Assert.False(meat.SceneObject.IsDestroyed);
         Assert.False(coins.SceneObject.IsDestroyed);
+
+        // Loot left lying on the won level does not hang over the next island.
+        Assert.False(leftMeat.SceneObject.ActiveSelf);
+        Assert.False(leftCoin.SceneObject.ActiveSelf);
         AssertShippedLoot(meat.Spawn(new Vector3(3, 0, 3)).SceneObject, "Meat");
         AssertShippedLoot(coins.Spawn(new Vector3(-3, 0, 3)).SceneObject, "Coin");
         Assert.Empty(log.Errors);

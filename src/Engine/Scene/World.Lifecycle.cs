@@ -253,6 +253,7 @@ public sealed partial class World
         }
 
         ActiveSceneName = name;
+        SceneLoadCount++;
         var roots = Content.BuildScene(name);
         AddRange(roots);
     }

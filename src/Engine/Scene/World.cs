@@ -83,6 +83,9 @@ public sealed partial class World
     /// <summary>The scene most recently loaded by name.</summary>
     public string? ActiveSceneName { get; private set; }
 
+    /// <summary>Scene loads applied so far; persistent services compare it to notice that a level went.</summary>
+    public int SceneLoadCount { get; private set; }
+
     /// <summary>True while a scene load is requested and not yet applied.</summary>
     public bool IsSceneLoadPending => _requestedScene != null;
 

@@ -22,12 +22,15 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
 
     private PrefabPool<ZLootableCoin> _pool = null!;
     private readonly List<ZLootableCoin> _moving = new();
+    private readonly List<ZLootableCoin> _leftBehind = new();
+    private int _seenSceneLoads;
 
     protected override void OnCreate()
     {
         ObservableService<ICoinSystem>.Register(this);
         _pool = PrefabPool<ZLootableCoin>.Instance(prefab);
         SceneObject.MarkSurviveSceneLoads();
+        _seenSceneLoads = World.SceneLoadCount;
     }
 
     /// <summary>A lootable coin whose landing spot is <paramref name="targetPosition"/>; it is left where the pool put it.</summary>
@@ -37,6 +40,25 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
         coin.Init(this);
         coin.position = targetPosition;
         return coin;
+    }
+
+    /// <summary>
+    /// Coins left on (or arcing onto, or paid into) a level that has gone go back to the pool, so they
+    /// do not hang over the next island; a coin hopping onto the hero lands and counts first.
+    /// </summary>
+    private void ClearLevelCoins()
+    {
+        _seenSceneLoads = World.SceneLoadCount;
+        _pool.GetActive(_leftBehind);
+        foreach (var coin in _leftBehind)
+        {
+            if (!coin.IsFlying)
+            {
+                Remove(coin);
+            }
+        }
+
+        _leftBehind.Clear();
     }
 
     public void Remove(ZLootableCoin item)
@@ -49,6 +71,11 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
     /// <summary>Steps the coins' flights on the real-time clock, in the late pass like task queues.</summary>
     public void OnLateUpdate()
     {
+        if (World.SceneLoadCount != _seenSceneLoads)
+        {
+            ClearLevelCoins();
+        }
+
         var now = World.Time.RealTimeSinceStart;
         // Flights started during the pass are appended after the count taken here: they start next frame.
         var count = _moving.Count;

@@ -8,17 +8,41 @@ namespace Qorra.LootableSystem.MeatSystem;
 
 /// <summary>Puts meat pieces on the ground (from one pool that outlives levels) and takes them back.</summary>
 [ContentType]
-public sealed class MeatSystem : Component, IViewModel, IMeatSystem
+public sealed class MeatSystem : Component, IViewModel, IMeatSystem, ILateUpdate
 {
     public ZLootableMeat prefab = null!;
 
+    private readonly List<ZLootableMeat> _lying = new();
     private PrefabPool<ZLootableMeat> _pool = null!;
+    private int _seenSceneLoads;
 
     protected override void OnCreate()
     {
         ObservableService<IMeatSystem>.Register(this);
         _pool = PrefabPool<ZLootableMeat>.Instance(prefab);
         SceneObject.MarkSurviveSceneLoads();
+        _seenSceneLoads = World.SceneLoadCount;
+    }
+
+    /// <summary>Meat left lying on a level that has gone goes back to the pool (pieces in flight land first).</summary>
+    public void OnLateUpdate()
+    {
+        if (World.SceneLoadCount == _seenSceneLoads)
+        {
+            return;
+        }
+
+        _seenSceneLoads = World.SceneLoadCount;
+        _pool.GetActive(_lying);
+        foreach (var piece in _lying)
+        {
+            if (!piece.IsFlying)
+            {
+                Remove(piece);
+            }
+        }
+
+        _lying.Clear();
     }
 
     public ZLootableMeat Spawn(Vector3 targetPosition)
