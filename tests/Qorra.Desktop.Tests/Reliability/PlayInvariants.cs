@@ -69,8 +69,12 @@ public static class PlayInvariants
 
     private static string? FirstNaN(Transform transform)
     {
-        var p = transform.Position;
-        if (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z))
+        // A world position is NaN only when some local position, rotation or scale on its way up is:
+        // the locals are read as they are, where the world position would be composed again.
+        var p = transform.LocalPosition;
+        var r = transform.LocalRotation;
+        var s = transform.LocalScale;
+        if (float.IsNaN(p.X + p.Y + p.Z) || float.IsNaN(r.X + r.Y + r.Z + r.W) || float.IsNaN(s.X + s.Y + s.Z))
         {
             return transform.SceneObject.Name;
         }
