@@ -6,31 +6,7 @@ namespace Qorra.Building.Stats;
 
 /// <summary>The meat-stack store: its level sets how many pieces of meat the hero may carry.</summary>
 [ContentType]
-public sealed class ModelStoreStackMeat : ModelBuildingStat
+public sealed class ModelStoreStackMeat : ModelStoreStack
 {
-    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
-    private readonly BenefitText _benefit = new(" <sprite name=human>");
-
-    public int[] stackLevels = Array.Empty<int>();
-
-    public override void OnUpgrade()
-    {
-        var index = RowIndex(stackLevels.Length);
-        var inventory = _inventory.Instance;
-        if (index >= 0 && inventory != null)
-        {
-            inventory.PlayerStackMeat.Value = stackLevels[index];
-        }
-    }
-
-    public override string UpgradeBenefit(bool lowMoney)
-    {
-        if (!HasNextRow(stackLevels.Length))
-        {
-            return "";
-        }
-
-        var current = Level > 0 ? stackLevels[Level - 1] : 0;
-        return _benefit.For(stackLevels[Level] - current);
-    }
+    protected override ObservableData<int> Limit(IInventory inventory) => inventory.PlayerStackMeat;
 }
