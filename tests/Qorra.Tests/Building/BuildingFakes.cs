@@ -16,27 +16,6 @@ using ZuntCommon.Utils.Camera;
 
 namespace Qorra.Tests.Building;
 
-/// <summary>Records the analytics events the buildings send.</summary>
-public sealed class RecordingAnalytics : IAnalytics
-{
-    public List<AnalyticsEvent> Events { get; } = new();
-
-    public void Emit(AnalyticsEvent signal) => Events.Add(signal);
-}
-
-/// <summary>Records the tutorial events the buildings report.</summary>
-public sealed class RecordingTutorial : ITutorial
-{
-    public List<TutorialEvent> Events { get; } = new();
-
-    /// <summary>The events about buildings (upgrades and visits), leaving out the coin counts.</summary>
-    public List<TutorialEvent> Buildings => Events.FindAll(static e => e.Type is TutorialEventType.BuildingUpgrade or TutorialEventType.BuildingVisit);
-
-    public ObservableData<int> TutorialProgress { get; } = new(0);
-
-    public void Emit(TutorialEvent signal) => Events.Add(signal);
-}
-
 /// <summary>Records the camera shots asked for.</summary>
 public sealed class RecordingCamera : ICamera
 {
@@ -69,46 +48,6 @@ public sealed class RecordingCoins : ICoinSystem
     }
 
     public void CoinFlight(int cost, Transform target) => Flights.Add((cost, target));
-}
-
-/// <summary>Records the impulses played.</summary>
-public sealed class RecordingHaptics : IHaptics
-{
-    public List<HapticImpulse> Played { get; } = new();
-
-    public bool Enabled { get; set; } = true;
-
-    public void Play(HapticImpulse impulse) => Played.Add(impulse);
-}
-
-/// <summary>The game model's observables the buildings read, without the flow.</summary>
-public sealed class StubGame : IGame
-{
-    public IFsm Fsm => null!;
-
-    public ObservableData<bool> TooltipsVisible { get; } = new(true);
-
-    public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
-
-    public ObservableData<string> LevelProgressLabel { get; } = new("");
-
-    public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
-
-    public ObservableData<bool> MinionArrowVisible { get; } = new(false);
-
-    public ObservableData<bool> EnemyArrowVisible { get; } = new(false);
-
-    public ObservableData<bool> CoinActiveArrow { get; } = new(false);
-
-    public ObservableData<bool> MeatActiveArrow { get; } = new(false);
-
-    public ObservableData<int> Level { get; } = new(0);
-
-    public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
-
-    public void Signal(string signal)
-    {
-    }
 }
 
 /// <summary>A hero that only answers to the player contract and counts its heals.</summary>

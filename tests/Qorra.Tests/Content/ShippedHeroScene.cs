@@ -85,9 +85,9 @@ public sealed class ShippedHeroScene : IDisposable
 
     public CoinSystem Coins { get; }
 
-    public HeroScene.StubGame Game { get; } = new();
+    public StubGame Game { get; } = new();
 
-    public HeroScene.RecordingTutorial Tutorial { get; } = new();
+    public RecordingTutorial Tutorial { get; } = new();
 
     public SceneObject HeroObject { get; }
 

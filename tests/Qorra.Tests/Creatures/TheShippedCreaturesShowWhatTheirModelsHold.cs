@@ -26,7 +26,7 @@ public sealed class TheShippedCreaturesShowWhatTheirModelsHold : IDisposable
     private const float Frame = 1f / 64f;
     private readonly World _world = new(new ManualTimeSource(), 11);
     private readonly CaptureLogSink _log = new();
-    private readonly CreatureScene.FakeGame _game = new();
+    private readonly StubGame _game = new();
     private readonly CreatureScene.FakeInventory _inventory = new();
     private readonly CreatureScene.FakeSpawner _spawner;
 

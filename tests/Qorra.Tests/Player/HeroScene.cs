@@ -242,33 +242,6 @@ public sealed class HeroScene : IDisposable
         }
     }
 
-    public sealed class RecordingHaptics : IHaptics
-    {
-        public List<HapticImpulse> Played { get; } = new();
-
-        public bool Enabled { get; set; } = true;
-
-        public void Play(HapticImpulse impulse) => Played.Add(impulse);
-    }
-
-    public sealed class RecordingTutorial : ITutorial
-    {
-        public List<TutorialEvent> Events { get; } = new();
-
-        public ObservableData<int> TutorialProgress { get; } = new(0);
-
-        public void Emit(TutorialEvent signal) => Events.Add(signal);
-
-        public int Count(TutorialEventType type) => Events.Count(e => e.Type == type);
-    }
-
-    public sealed class RecordingAnalytics : IAnalytics
-    {
-        public List<AnalyticsEvent> Events { get; } = new();
-
-        public void Emit(AnalyticsEvent signal) => Events.Add(signal);
-    }
-
     public sealed class StubCamera : ICamera
     {
         public CameraState State { get; set; } = new();
@@ -278,35 +251,6 @@ public sealed class HeroScene : IDisposable
         public global::Engine.Rendering.Camera UiCamera => null!;
 
         public void ShowState(CameraState state, float duration)
-        {
-        }
-    }
-
-    public sealed class StubGame : IGame
-    {
-        public IFsm Fsm => null!;
-
-        public ObservableData<bool> TooltipsVisible { get; } = new(true);
-
-        public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
-
-        public ObservableData<string> LevelProgressLabel { get; } = new("");
-
-        public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
-
-        public ObservableData<bool> MinionArrowVisible { get; } = new(false);
-
-        public ObservableData<bool> EnemyArrowVisible { get; } = new(false);
-
-        public ObservableData<bool> CoinActiveArrow { get; } = new(false);
-
-        public ObservableData<bool> MeatActiveArrow { get; } = new(false);
-
-        public ObservableData<int> Level { get; } = new(0);
-
-        public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
-
-        public void Signal(string signal)
         {
         }
     }
