@@ -27,7 +27,7 @@ public sealed class STutorialInit : STutorial
         // its progress into the next level's fresh store.
         if (Context.IsLive && ReferenceEquals(Context.State, this))
         {
-            Go<STutorialWork>();
+            STutorialWork.Advance(this);
         }
     }
 }

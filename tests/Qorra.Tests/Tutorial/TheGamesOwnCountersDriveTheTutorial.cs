@@ -33,8 +33,8 @@ public class TheGamesOwnCountersDriveTheTutorial
         f.World.Step(1f / 60f);
         combat.SetMaxHealth(maxHealth);
         combat.Heal(int.MaxValue);
-        f.Start(Step("Heal at the bonfire", TutorialEventType.HealthRestored, 1), Step("next", TutorialEventType.PlayerDead));
         combat.ApplyDamage(maxHealth / 2);
+        f.Start(Step("Heal at the bonfire", TutorialEventType.HealthRestored, 1), Step("next", TutorialEventType.PlayerDead));
 
         combat.Heal(1);
         Assert.Equal("Heal at the bonfire", f.Label);

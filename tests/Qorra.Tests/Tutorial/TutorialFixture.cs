@@ -74,4 +74,7 @@ public sealed class TutorialFixture
     public void Emit(TutorialEventType type, float arg) => Tutorial.Emit(new TutorialEvent(type, arg));
 
     public void Emit(TutorialEventType type, SceneObject? target = null) => Tutorial.Emit(new TutorialEvent(type, target));
+
+    /// <summary>Reports to the tutorial when there is one yet, as the game's emitters do.</summary>
+    public void TryEmit(TutorialEventType type, SceneObject? target) => Tutorial?.Emit(new TutorialEvent(type, target));
 }
