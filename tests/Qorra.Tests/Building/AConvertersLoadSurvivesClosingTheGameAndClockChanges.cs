@@ -48,8 +48,11 @@ public class AConvertersLoadSurvivesClosingTheGameAndClockChanges
         Assert.Equal(4, f.Load);
     }
 
-    [Fact]
-    public void A_clock_moved_back_converts_nothing_until_it_passes_the_origin_again()
+    [Theory]
+    [InlineData(-2 * 60 * 60)]
+    [InlineData(-1)]
+    [InlineData(-400 * 24 * 60 * 60)]
+    public void A_clock_moved_back_mid_work_neither_stops_the_work_nor_pays_a_unit_again(int seconds)
     {
         var clock = new ManualTimeSource(Noon);
         var f = new ConverterFixture(clock: clock).Start();
@@ -57,18 +60,49 @@ public class AConvertersLoadSurvivesClosingTheGameAndClockChanges
         f.Visit();
         f.W.Run(1f);
         Assert.Equal(4, f.Load);
+        f.W.Run(3f);
+        // 3 s at half a unit a second: one unit paid, the next half done.
+        Assert.Equal(3, f.Load);
+        Assert.Equal(1, f.CoinsSpawned);
 
-        clock.ShiftWallClock(TimeSpan.FromHours(-2));
-        f.W.Run(10f);
-        Assert.Equal(4, f.Load);
-        Assert.Equal(0, f.CoinsSpawned);
-        Assert.Equal(0f, f.Converter.ConversionProgress.Value);
-
-        clock.ShiftWallClock(TimeSpan.FromHours(2));
+        clock.ShiftWallClock(TimeSpan.FromSeconds(seconds));
         f.W.Run(0.1f);
-        // Back past the origin by the 10 s that really passed: five units' worth, four loaded.
+        Assert.Equal(3, f.Load);
+        Assert.Equal(1, f.CoinsSpawned);
+        Assert.InRange(f.Converter.ConversionProgress.Value, 0.5f, 0.6f);
+        Assert.True(f.Converter.State.Value.OriginTicks <= clock.WallClockTicks);
+
+        // The unit in progress finishes when it would have without the change, and the rest follow at their pace.
+        f.W.Run(0.95f);
+        Assert.Equal(2, f.Load);
+        f.W.Run(4f);
         Assert.Equal(0, f.Load);
         Assert.Equal(4, f.CoinsSpawned);
+        Assert.Contains("\"OriginAmount\":0", f.Store.GetString("content_mill"));
+    }
+
+    [Fact]
+    public void A_clock_set_back_while_the_converter_stood_empty_does_not_speed_up_the_next_load()
+    {
+        var clock = new ManualTimeSource(Noon);
+        var f = new ConverterFixture(clock: clock).Start();
+        f.Meat = 1;
+        f.Visit();
+        f.W.Run(3.5f);
+        Assert.Equal(0, f.Load);
+        f.W.Run(0.1f);
+        Assert.True(f.Converter.FsmContent!.CompareState<SConverterIdle>());
+
+        clock.ShiftWallClock(TimeSpan.FromHours(-3));
+        f.W.Run(1f);
+        f.Meat = 4;
+        f.Visit();
+        f.W.Run(1.05f);
+        Assert.Equal(4, f.Load);
+        f.W.Run(1.5f);
+
+        Assert.Equal(4, f.Load);
+        Assert.Equal(1, f.CoinsSpawned);
     }
 
     [Fact]
@@ -88,20 +122,39 @@ public class AConvertersLoadSurvivesClosingTheGameAndClockChanges
     }
 
     [Fact]
-    public void A_stored_load_whose_origin_lies_in_the_future_waits_for_it()
+    public void A_stored_load_whose_origin_lies_ahead_of_the_clock_converts_from_now()
     {
+        // Kept by a run whose clock was ahead, or the device's clock set back while the game was closed.
         var store = new MemoryPreferenceStore();
         store.SetInt("mill", 1);
-        store.SetString("content_mill", Json(Noon + TimeSpan.FromMinutes(5).Ticks, 3));
-        var f = new ConverterFixture(store, new ManualTimeSource(Noon)).Start();
+        store.SetString("content_mill", Json(Noon + TimeSpan.FromDays(3).Ticks, 3));
+        var clock = new ManualTimeSource(Noon);
+        var f = new ConverterFixture(store, clock).Start();
 
-        f.W.Run(60f);
         Assert.Equal(3, f.Load);
         Assert.Equal(0, f.CoinsSpawned);
         Assert.Equal("3/10", f.Subtitle);
+        Assert.Contains($"\"OriginTicks\":{Noon}", store.GetString("content_mill"));
 
-        f.W.Run(242f);
+        f.W.Run(2.05f);
         Assert.Equal(2, f.Load);
+        f.W.Run(4f);
+        Assert.Equal(0, f.Load);
+        Assert.Equal(3, f.CoinsSpawned);
+    }
+
+    [Fact]
+    public void A_stored_origin_at_the_far_end_of_the_clock_pays_its_load_once_and_no_more()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("mill", 1);
+        store.SetString("content_mill", Json(long.MinValue, 5));
+        var f = new ConverterFixture(store, new ManualTimeSource(Noon), conversionRate: 2).Start();
+        f.W.Run(1f);
+
+        Assert.Equal(0, f.Load);
+        Assert.Equal(10, f.CoinsSpawned);
+        Assert.True(f.Converter.FsmContent!.CompareState<SConverterIdle>());
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
 
     private bool _connected;
     private int _inFlight;
+    private long _seenWallClock;
     private int _labelAmount = int.MinValue;
     private int _labelCapacity = int.MinValue;
     private string _label = "";
@@ -118,11 +119,12 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
     /// </summary>
     public void TickConversion()
     {
-        var state = State.Value;
+        var now = World.Time.WallClockTicks;
+        var state = FollowClockSetBack(now);
         var speed = CurLevel.speed;
-        var elapsed = (double)(World.Time.WallClockTicks - state.OriginTicks);
+        // In double precision throughout: a damaged origin far in the past must not wrap around.
+        var elapsed = (double)now - state.OriginTicks;
         var s = elapsed * speed / TimeSpan.TicksPerSecond;
-        // A clock set back gives a negative elapsed time: nothing converts until it passes the origin.
         var amount = (int)Math.Clamp(s, 0d, Math.Max(0, state.OriginAmount));
         if (amount >= 1)
         {
@@ -137,6 +139,42 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
         WriteLoadLabel();
         ConversionProgress.Value = (float)Math.Clamp(s, 0d, 1d);
         Refresh();
+    }
+
+    /// <summary>
+    /// Keeps the load's time origin from lying ahead of <paramref name="now"/>, so that a wall clock
+    /// set back never stops the work: within a run the origin goes back with the clock (the unit in
+    /// progress keeps its progress); an origin found ahead of the clock at start (set back while
+    /// the game was closed) starts again from now. Nothing converted is taken back.
+    /// </summary>
+    private ConverterState FollowClockSetBack(long now)
+    {
+        var state = State.Value;
+        var seen = _seenWallClock;
+        _seenWallClock = now;
+        if (state.OriginAmount <= 0)
+        {
+            return state;
+        }
+
+        var origin = state.OriginTicks;
+        if (seen != 0 && now < seen)
+        {
+            origin -= seen - now;
+        }
+
+        if (origin > now)
+        {
+            origin = now;
+        }
+
+        if (origin != state.OriginTicks)
+        {
+            state.OriginTicks = origin;
+            State.Value = state;
+        }
+
+        return state;
     }
 
     /// <summary>Spawns <see cref="conversionRate"/> coins per unit, each arcing out onto the coin area.</summary>
@@ -210,9 +248,13 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
     private void Land(int amount)
     {
         _inFlight -= amount;
+        var now = World.Time.WallClockTicks;
+        // A fresh load starts from now: a clock set back while the converter stood idle is not a
+        // step back for it.
+        _seenWallClock = now;
         var state = State.Value;
         state = state.OriginAmount <= 0
-            ? new ConverterState(World.Time.WallClockTicks, amount)
+            ? new ConverterState(now, amount)
             : new ConverterState(state.OriginTicks, state.OriginAmount + amount);
         State.Value = state;
     }
