@@ -122,8 +122,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
         var now = World.Time.WallClockTicks;
         var state = FollowClockSetBack(now);
         var speed = CurLevel.speed;
-        // In double precision throughout: a damaged origin far in the past must not wrap around.
-        var elapsed = (double)now - state.OriginTicks;
+        var elapsed = (double)(now - state.OriginTicks);
         var s = elapsed * speed / TimeSpan.TicksPerSecond;
         var amount = (int)Math.Clamp(s, 0d, Math.Max(0, state.OriginAmount));
         if (amount >= 1)
@@ -271,9 +270,11 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
 
         var state = State.Value;
         var amount = Math.Clamp(state.OriginAmount, 0, most);
-        if (amount != state.OriginAmount)
+        // An origin outside the calendar would make the elapsed time wrap around and never convert.
+        var origin = Math.Clamp(state.OriginTicks, 0L, DateTime.MaxValue.Ticks);
+        if (amount != state.OriginAmount || origin != state.OriginTicks)
         {
-            State.Value = new ConverterState(state.OriginTicks, amount);
+            State.Value = new ConverterState(origin, amount);
         }
     }
 
