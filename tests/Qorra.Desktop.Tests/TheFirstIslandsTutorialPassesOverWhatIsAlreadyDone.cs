@@ -1,0 +1,70 @@
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Timing;
+using Qorra.BuildingUI;
+using Qorra.Game;
+using Qorra.LootableSystem.MeatSystem;
+using Qorra.Tutorial;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Pooling;
+
+namespace Qorra.Desktop.Tests;
+
+/// <summary>
+/// The program on a data folder whose first island is part-way through its tutorial: when the
+/// stored step asks for something the store shows as done (a building bought, coins gathered), the
+/// shipped tutorial moves on to the first step still to do instead of waiting on the done one.
+/// </summary>
+public sealed class TheFirstIslandsTutorialPassesOverWhatIsAlreadyDone : IDisposable
+{
+    private readonly TestFolders _folders = new();
+
+    [Theory]
+    [InlineData(8, "", 0, "Build the meat converter")]
+    [InlineData(8, "l1_meatconverter", 0, "Bring the meat to the converter")]
+    [InlineData(6, "", 9, "Collect 10 coins")]
+    [InlineData(6, "", 15, "Upgrade your weapon")]
+    [InlineData(5, "l1_weapon", 0, "Open the bridge")]
+    public void The_step_shown_after_the_start_is_the_first_one_not_yet_done(int stepsLeft, string bought, int coins, string shown)
+    {
+        var store = new FilePreferenceStore(_folders.Root, new Log());
+        store.SetInt(ModelTutorial.ProgressKey, stepsLeft);
+        store.SetInt("coins", coins);
+        if (bought.Length > 0)
+        {
+            // One level above where the island starts it.
+            store.SetInt(bought, bought == "l1_weapon" ? 2 : 1);
+        }
+
+        store.Flush();
+
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        ZLootableMeat.ResetPendingForTests();
+        ModelBuildingUI.BounceUpgrade(null);
+        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
+        using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
+        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+        for (var i = 0; i < 300 && game.CurrentStateName != "SGamePlay"; i++)
+        {
+            session.Step(Program.FrameSeconds);
+        }
+
+        // The tutorial gives the island a second before its first step.
+        for (var i = 0; i < 90; i++)
+        {
+            session.Step(Program.FrameSeconds);
+        }
+
+        var tutorial = (ModelTutorial)ObservableService<ITutorial>.Observable.Instance!;
+        Assert.Equal(shown, tutorial.TutorialLabel.Value);
+        var left = tutorial.Steps.Length - Array.FindIndex(tutorial.Steps, s => s.message == shown);
+        Assert.Equal(left, session.World.Preferences.GetInt(ModelTutorial.ProgressKey));
+    }
+
+    public void Dispose()
+    {
+        ObservableService.ResetAllForTests();
+        _folders.Dispose();
+    }
+}
