@@ -1,9 +1,11 @@
 namespace Engine.Raylib;
 
 /// <summary>
-/// The one shader of the world: ambient plus one sun lighting each corner, soft distance fog per
+/// The shaders of the world: ambient plus one sun lighting each corner, soft distance fog per
 /// pixel. Corners arrive already placed in the world with their colour and their unit shape's x and
 /// z (for stripes and the soft edge of blob shadows), so shapes of any kind and colour share one draw call.
+/// The pixel stage comes in one version per drawing style, each doing only its own work: a software
+/// driver runs every instruction of every branch for every pixel, and filling the picture is most of its frame.
 /// </summary>
 internal static class LitShader
 {
@@ -43,7 +45,32 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>
+    /// The pixel stage for one style: <paramref name="fog"/> blends towards the fog colour with
+    /// distance, <paramref name="stripes"/> darkens every other band of the shape's surface.
+    /// </summary>
+    public static string Fragment(bool fog, bool stripes) =>
+        Header
+        + (fog ? FogFactor : string.Empty)
+        + "void main()\n{\n    vec3 col = fragColor.rgb;\n"
+        + (stripes ? Stripes : string.Empty)
+        + (fog ? "    col = mix(col, fogColor, fogFactor());\n" : string.Empty)
+        + "    finalColor = vec4(col, fragColor.a);\n}\n";
+
+    /// <summary>The pixel stage of blob shadows: dark in the middle, soft at the rim, gone in the fog.</summary>
+    public static string ShadowFragment() =>
+        Header
+        + FogFactor
+        + """
+          void main()
+          {
+              float fall = smoothstep(0.0, 0.6, 1.0 - clamp(length(fragLocal) * 2.0, 0.0, 1.0));
+              finalColor = vec4(fragColor.rgb, fragColor.a * fall * (1.0 - fogFactor()));
+          }
+
+          """;
+
+    private const string Header = """
         #version 330
         in vec3 fragPos;
         in vec2 fragLocal;
@@ -51,31 +78,24 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int mode;
         uniform float stripes;
         uniform vec2 uvOffset;
         out vec4 finalColor;
-        void main()
+
+        """;
+
+    private const string FogFactor = """
+        float fogFactor()
         {
             float d = distance(fragPos, viewPos);
-            float fog = smoothstep(0.0, 1.0, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
-            if (mode == 2)
-            {
-                float fall = smoothstep(0.0, 0.6, 1.0 - clamp(length(fragLocal) * 2.0, 0.0, 1.0));
-                finalColor = vec4(fragColor.rgb, fragColor.a * fall * (1.0 - fog));
-                return;
-            }
-            vec3 col = fragColor.rgb;
-            if (stripes > 0.0)
-            {
-                float s = fract((fragLocal.x + fragLocal.y + uvOffset.x + uvOffset.y) * stripes);
-                col *= s < 0.5 ? 1.0 : 0.85;
-            }
-            if (mode == 0)
-            {
-                col = mix(col, fogColor, fog);
-            }
-            finalColor = vec4(col, fragColor.a);
+            return smoothstep(0.0, 1.0, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
         }
+
+        """;
+
+    private const string Stripes = """
+            float s = fract((fragLocal.x + fragLocal.y + uvOffset.x + uvOffset.y) * stripes);
+            col *= s < 0.5 ? 1.0 : 0.85;
+
         """;
 }

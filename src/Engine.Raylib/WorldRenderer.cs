@@ -24,23 +24,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes smaller than this on screen (radius in pixels) are drawn with fewer sides; the eye cannot tell.</summary>
     private const float CoarseBelowPixels = 8f;
 
-    private readonly Shader _shader;
-    private readonly RMaterial _material;
     private readonly IndexedGeometry[] _shapes;
     private readonly IndexedGeometry[] _coarseShapes;
     private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
     private readonly ShapeBatch _shadows = new();
-    private readonly int _locViewPos;
-    private readonly int _locAmbient;
-    private readonly int _locSunDir;
-    private readonly int _locSunColor;
-    private readonly int _locFogColor;
-    private readonly int _locFogRange;
-    private readonly int _locMode;
-    private readonly int _locEmission;
-    private readonly int _locStripes;
-    private readonly int _locUvOffset;
+
+    /// <summary>The shader's versions by style: lit or unlit, plain or striped; and the shadows'.</summary>
+    private readonly LitProgram[] _programs;
+    private readonly LitProgram _shadowProgram;
     private readonly SpriteTextures _sprites;
     private readonly List<ParticleEffect> _effects = new();
     private RenderTexture2D _target;
@@ -54,19 +46,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(SpriteTextures sprites)
     {
         _sprites = sprites;
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-        _locSunDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunColor");
-        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogRange");
-        _locMode = Raylib_cs.Raylib.GetShaderLocation(_shader, "mode");
-        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
-        _locStripes = Raylib_cs.Raylib.GetShaderLocation(_shader, "stripes");
-        _locUvOffset = Raylib_cs.Raylib.GetShaderLocation(_shader, "uvOffset");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _programs = new[]
+        {
+            new LitProgram(LitShader.Fragment(fog: true, stripes: false)),
+            new LitProgram(LitShader.Fragment(fog: true, stripes: true)),
+            new LitProgram(LitShader.Fragment(fog: false, stripes: false)),
+            new LitProgram(LitShader.Fragment(fog: false, stripes: true)),
+        };
+        _shadowProgram = new LitProgram(LitShader.ShadowFragment());
 
         var kinds = Enum.GetValues<ShapeKind>();
         _shapes = new IndexedGeometry[kinds.Length];
@@ -135,7 +122,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _shadows.Dispose();
-        Raylib_cs.Raylib.UnloadShader(_shader);
+        foreach (var program in _programs)
+        {
+            program.Dispose();
+        }
+
+        _shadowProgram.Dispose();
     }
 
     internal static RColor ToRaylib(EColor c) =>
@@ -179,8 +171,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_shadows.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            SetMode(LitShader.ModeShadow, 0, 0, Vector2.Zero);
-            _shadows.Draw(_material);
+            _shadowProgram.SetStyle(LitShader.ModeShadow, 0, 0, Vector2.Zero);
+            _shadows.Draw(_shadowProgram.Material);
             Rlgl.EnableDepthMask();
         }
 
@@ -305,33 +297,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
-        SetMode(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
-        batch.Shapes.Draw(_material);
+        var program = _programs[(batch.Key.Unlit ? 2 : 0) + (batch.Key.Stripes > 0f ? 1 : 0)];
+        program.SetStyle(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
+        batch.Shapes.Draw(program.Material);
     }
 
     private void SetFrameUniforms(SceneLighting lighting, Vector3 eye)
     {
-        SetVec3(_locViewPos, eye);
-        SetVec3(_locAmbient, Rgb(lighting.ambientColor));
-        var sun = lighting.sunDirection.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(lighting.sunDirection);
-        SetVec3(_locSunDir, sun);
-        SetVec3(_locSunColor, Rgb(lighting.sunColor));
-        SetVec3(_locFogColor, Rgb(lighting.fogColor));
-        var range = new Vector2(lighting.fogNear, lighting.fogFar);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &range, ShaderUniformDataType.Vec2);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            _programs[i].SetFrame(lighting, eye);
+        }
+
+        _shadowProgram.SetFrame(lighting, eye);
     }
-
-    private void SetMode(int mode, float emission, float stripes, Vector2 offset)
-    {
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locMode, &mode, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locStripes, &stripes, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locUvOffset, &offset, ShaderUniformDataType.Vec2);
-    }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
-
-    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
     private void DrawSprites(World world, Camera camera, Transform eye)
     {
