@@ -28,6 +28,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly IndexedGeometry[] _coarseShapes;
     private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
+    private readonly List<Batch> _opaqueOrder = new();
+    private Placed[] _placed = new Placed[1024];
+    private float[] _depths = new float[1024];
+    private int[] _order = new int[1024];
+    private int _placedCount;
     private readonly ShapeBatch _shadows = new();
 
     /// <summary>The shader's versions by style: lit or unlit, plain or striped; and the shadows'.</summary>
@@ -159,13 +164,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetFrameUniforms(world.Rendering.Lighting, t.Position);
 
-        // Opaque first, then blob shadows over the ground, then see-through shapes.
-        for (var i = 0; i < _batches.Count; i++)
+        // Opaque first, nearest first, so the depth test spares the pixels behind them (the
+        // ground under everything and the sea under the ground); then blob shadows over the
+        // ground, then see-through shapes.
+        for (var i = 0; i < _opaqueOrder.Count; i++)
         {
-            if (!_batches[i].Key.Transparent)
-            {
-                DrawBatch(_batches[i]);
-            }
+            DrawBatch(_opaqueOrder[i]);
         }
 
         if (_shadows.Count > 0)
@@ -228,7 +232,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     mat?.mainTextureOffset ?? Vector2.Zero,
                     color.A < 0.999f);
                 var geometry = PixelRadius(world4.Translation, radius) < CoarseBelowPixels ? _coarseShapes : _shapes;
-                BatchFor(key).Shapes.Add(geometry[(int)shape.shape], world4, ToRaylib(color));
+                if (key.Transparent)
+                {
+                    BatchFor(key).Shapes.Add(geometry[(int)shape.shape], world4, ToRaylib(color));
+                }
+                else
+                {
+                    Place(new Placed(geometry[(int)shape.shape], world4, ToRaylib(color), BatchFor(key)), FarDepth(world4.Translation, radius));
+                }
             }
 
             if (shape.castShadow)
@@ -236,7 +247,53 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 AddShadow(world4, lighting);
             }
         }
+
+        SortOpaque();
     }
+
+    /// <summary>Keeps an opaque shape for <see cref="SortOpaque"/>, under the depth of its far side.</summary>
+    private void Place(in Placed placed, float depth)
+    {
+        if (_placedCount == _placed.Length)
+        {
+            Array.Resize(ref _placed, _placedCount * 2);
+            Array.Resize(ref _depths, _placedCount * 2);
+            Array.Resize(ref _order, _placedCount * 2);
+        }
+
+        _placed[_placedCount] = placed;
+        _depths[_placedCount] = depth;
+        _order[_placedCount] = _placedCount;
+        _placedCount++;
+    }
+
+    /// <summary>
+    /// Adds the opaque shapes to their batches by the depth of their far side, nearest first, and
+    /// orders the batches by their nearest shape. The far side rather than the centre puts a
+    /// slab that spreads under everything (the ground, the sea) after what stands on it.
+    /// </summary>
+    private void SortOpaque()
+    {
+        Array.Sort(_depths, _order, 0, _placedCount);
+        _opaqueOrder.Clear();
+        for (var i = 0; i < _placedCount; i++)
+        {
+            ref var placed = ref _placed[_order[i]];
+            var batch = placed.Batch;
+            if (batch.Shapes.Count == 0)
+            {
+                _opaqueOrder.Add(batch);
+            }
+
+            batch.Shapes.Add(placed.Geometry, placed.ShapeToWorld, placed.Color);
+            placed = default;
+        }
+
+        _placedCount = 0;
+    }
+
+    private float FarDepth(Vector3 centre, float radius) =>
+        _orthographic ? Vector3.Dot(centre - _eye, _forward) + radius : Vector3.Distance(centre, _eye) + radius;
 
     /// <summary>About how many pixels of the picture the radius spans at that point.</summary>
     private float PixelRadius(Vector3 centre, float radius)
@@ -444,6 +501,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
+
+    private readonly record struct Placed(IndexedGeometry Geometry, Matrix4x4 ShapeToWorld, RColor Color, Batch Batch);
 
     private readonly record struct BatchKey(bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent);
 
