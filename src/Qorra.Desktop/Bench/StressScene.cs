@@ -33,12 +33,18 @@ internal sealed class StressScene : IDisposable
     private const int BossSpawners = 1;
     private const int MeatConverters = 2;
     private const int DinoConverters = 1;
+    // Frames between two rounds of picking up the coins left lying (one second).
+    private const int CoinRound = 60;
 
     private readonly GameSession _session;
     private readonly string _dataFolder;
     private readonly List<ModelConverterAbstract> _converters = new();
     private readonly List<ISpawner> _spawners = new();
     private readonly JoystickSignal _stick = new(JoystickType.Move, default);
+    private readonly List<ZLootableCoin> _coinsOut = new();
+    private HashSet<ZLootableCoin> _lyingBefore = new();
+    private HashSet<ZLootableCoin> _lyingNow = new();
+    private int _frame;
     private SceneObject _payee = null!;
     private float _coinCarry;
     private float _angle;
@@ -97,19 +103,39 @@ internal sealed class StressScene : IDisposable
         return scene;
     }
 
-    /// <summary>One frame: steer, keep the loads topped up, send coins, step 1/60 s.</summary>
+    /// <summary>One frame: steer, keep the loads topped up, send coins, pick up lying coins, step 1/60 s.</summary>
     public void Step()
     {
         Drive();
+        if (++_frame % CoinRound == 0)
+        {
+            PickUpLyingCoins();
+        }
+
         _session.Step(Program.FrameSeconds);
     }
 
-    /// <summary>Payment coins and converter coins now in the world (flying, hopping or resting).</summary>
-    public int CoinsOut()
+    /// <summary>Converter coins now lying on the ground (landed and not yet picked up).</summary>
+    public int CoinsLying()
     {
-        var coins = (CoinSystem)ObservableService<ICoinSystem>.Observable.Instance!;
-        return PrefabPool<ZLootableCoin>.Instance(coins.prefab).ActiveCount;
+        var coins = CoinPool();
+        _coinsOut.Clear();
+        coins.GetActive(_coinsOut);
+        var lying = 0;
+        foreach (var coin in _coinsOut)
+        {
+            if (IsLying(coin))
+            {
+                lying++;
+            }
+        }
+
+        _coinsOut.Clear();
+        return lying;
     }
+
+    /// <summary>Payment coins and converter coins now in the world (flying, hopping or resting).</summary>
+    public int CoinsOut() => CoinPool().ActiveCount;
 
     public void Dispose()
     {
@@ -275,6 +301,47 @@ internal sealed class StressScene : IDisposable
             _coinCarry -= send;
             ObservableService<ICoinSystem>.Observable.Instance!.CoinFlight(send, _payee.Transform);
         }
+    }
+
+    /// <summary>
+    /// The hero, caught in his crowd, does not reach most of the converters' coins, so coins that lay
+    /// on the ground at the last round as well are picked up the way a touch does it: each signals
+    /// itself to the hero, hops onto him and counts. Coins then leave as fast as they come, and the
+    /// pool stops growing, as in play.
+    /// </summary>
+    private void PickUpLyingCoins()
+    {
+        var hero = Hero;
+        _coinsOut.Clear();
+        CoinPool().GetActive(_coinsOut);
+        foreach (var coin in _coinsOut)
+        {
+            if (!IsLying(coin))
+            {
+                continue;
+            }
+
+            if (_lyingBefore.Contains(coin))
+            {
+                hero.Signal(coin);
+            }
+            else
+            {
+                _lyingNow.Add(coin);
+            }
+        }
+
+        _coinsOut.Clear();
+        (_lyingBefore, _lyingNow) = (_lyingNow, _lyingBefore);
+        _lyingNow.Clear();
+    }
+
+    private static bool IsLying(ZLootableCoin coin) => !coin.isPooled && !coin.IsFlying && !coin.IsMoving;
+
+    private static PrefabPool<ZLootableCoin> CoinPool()
+    {
+        var coins = (CoinSystem)ObservableService<ICoinSystem>.Observable.Instance!;
+        return PrefabPool<ZLootableCoin>.Instance(coins.prefab);
     }
 
     private void Steer()

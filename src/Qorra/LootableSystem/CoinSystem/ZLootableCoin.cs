@@ -83,6 +83,9 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     /// <summary>True from a pick-up to the end of its hop.</summary>
     public bool IsFlying => _flying;
 
+    /// <summary>True while the coin arcs out of a converter or flies into a building as a payment.</summary>
+    public bool IsMoving => _motion != Motion.None;
+
     public void Init(CoinSystem coinSystem)
     {
         isPooled = false;
