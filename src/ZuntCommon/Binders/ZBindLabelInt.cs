@@ -9,11 +9,25 @@ public sealed class ZBindLabelInt : ZBindAbstract<int, RichTextLabel>
 {
     public string mask = "{0}";
 
+    // The last text made, kept so that writing the same value again (every write notifies) makes no new string.
+    private string? _shown;
+    private string? _shownMask;
+    private int _shownValue;
+
     public override void SetValue(int value)
     {
-        if (Component != null)
+        if (Component == null)
         {
-            Component.text = LabelMask.Format(mask, value, SceneObject);
+            return;
         }
+
+        if (_shown == null || !ReferenceEquals(mask, _shownMask) || value != _shownValue)
+        {
+            _shown = LabelMask.Format(mask, value, SceneObject);
+            _shownMask = mask;
+            _shownValue = value;
+        }
+
+        Component.text = _shown;
     }
 }
