@@ -103,6 +103,12 @@ public class ParticleEffect : Component, IUpdate
         IsPlaying = _count > 0;
     }
 
+    /// <summary>
+    /// Sizes the particle buffer now instead of at the first emission, so that an effect kept in a
+    /// pool makes no garbage the first time it plays.
+    /// </summary>
+    public void Reserve() => EnsureCapacity();
+
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 

@@ -80,6 +80,9 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
 
     public ObservableData<bool>? CoinActiveArrow => _game.Instance?.CoinActiveArrow;
 
+    // A pooled coin may serve many payments before its first pick-up: its glint is sized with it.
+    protected override void OnCreate() => fx?.Reserve();
+
     /// <summary>True from a pick-up to the end of its hop.</summary>
     public bool IsFlying => _flying;
 
