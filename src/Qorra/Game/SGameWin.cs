@@ -8,7 +8,8 @@ namespace Qorra.Game;
 
 /// <summary>
 /// A won level: behind the cover, the level goes, the progress store is wiped, the counters that
-/// carry over are written again with the next level number, and the next level loads.
+/// carry over are written again with the next level number (and the meat still carried), and the
+/// next level loads.
 /// </summary>
 public sealed class SGameWin : State<ModelGame>
 {
@@ -40,6 +41,14 @@ public sealed class SGameWin : State<ModelGame>
             inventory.Followers.Value = 0;
             inventory.Coins.Value = 0;
             inventory.PlayerStackFollowers.Value = StartingFollowerLimit;
+
+            // The hero carries its meat into the next level; the wipe took its stored copy, and
+            // nothing writes it again until the count changes, so a stop then would lose it.
+            var meat = inventory.PiecesOfMeat.Value;
+            if (meat != 0)
+            {
+                world.Preferences.SetInt(ModelInventory.PiecesOfMeatKey, meat);
+            }
         }
 
         Context.Level.Value = level + 1;

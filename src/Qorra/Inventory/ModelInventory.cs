@@ -12,6 +12,9 @@ namespace Qorra.Inventory;
 [ContentType]
 public sealed class ModelInventory : Component, IInventory
 {
+    /// <summary>The preference key of the carried meat count.</summary>
+    public const string PiecesOfMeatKey = "PiecesOfMeat";
+
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
     private readonly Action<int> _coinsListener;
     private int _labelCoins = int.MinValue;
@@ -36,7 +39,7 @@ public sealed class ModelInventory : Component, IInventory
         ObservableService<IInventory>.Register(this, "__default");
         ObservableUtils.ConnectPref(Coins, "coins", 0);
         ObservableUtils.ConnectPref(Followers, "Followers", 0);
-        ObservableUtils.ConnectPref(PiecesOfMeat, "PiecesOfMeat", 0);
+        ObservableUtils.ConnectPref(PiecesOfMeat, PiecesOfMeatKey, 0);
         Coins.Bind(_coinsListener);
         Coins.Touch();
     }

@@ -24,7 +24,7 @@ public class WinningWipesTheStoreAndLoadsTheNextLevel
         Assert.Equal(8, f.Game.Level.Value);
         Assert.Empty(f.LevelsInWorld());
         Assert.Equal(
-            new Dictionary<string, object> { ["Level"] = 8, ["coins"] = 0, ["Followers"] = 0 },
+            new Dictionary<string, object> { ["Level"] = 8, ["coins"] = 0, ["Followers"] = 0, ["PiecesOfMeat"] = 6 },
             f.Store.Snapshot());
         Assert.Equal(6, f.Inventory.PiecesOfMeat.Value);
         Assert.Equal(5, f.Inventory.PlayerStackFollowers.Value);
@@ -46,6 +46,11 @@ public class WinningWipesTheStoreAndLoadsTheNextLevel
         f.RunUntil("SGameLoad");
 
         Assert.Equal(new[] { "Followers 0", "Coins 0", "PlayerStackFollowers 5" }, f.Inventory.Writes);
+
+        // With no meat carried, nothing but the three counters is written again.
+        Assert.Equal(
+            new Dictionary<string, object> { ["Level"] = 1, ["coins"] = 0, ["Followers"] = 0 },
+            f.Store.Snapshot());
     }
 
     [Fact]
