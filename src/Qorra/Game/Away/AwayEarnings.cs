@@ -23,6 +23,14 @@ public static class AwayEarnings
             return 0;
         }
 
+        // A damaged origin outside the calendar is brought within it, as the converter reads it,
+        // so the elapsed time cannot wrap around into a negative count.
+        originTicks = Math.Clamp(originTicks, 0L, DateTime.MaxValue.Ticks);
+        if (nowTicks <= originTicks)
+        {
+            return 0;
+        }
+
         // In double precision, as the converter itself counts, so the two agree on every unit.
         var units = (nowTicks - originTicks) * (double)speed / TicksPerSecond;
         return units >= amount ? amount : (int)units;

@@ -36,6 +36,18 @@ public class TheAwayPopupTellsWhatTheConvertersMadeWhileTheGameWasClosed
         Assert.Equal(coins > 0 ? "SGamePopup<SGamePlay>" : "SGamePlay", flow.State);
     }
 
+    [Theory]
+    // An origin before the calendar (a damaged store) is read as its first day: the whole load.
+    [InlineData(long.MinValue, 5)]
+    [InlineData(-1L, 5)]
+    // One past its last day is never reached: nothing yet.
+    [InlineData(long.MaxValue, 0)]
+    public void AnOriginOutsideTheCalendarNeverCountsLessThanNothingOrMoreThanTheLoad(long origin, int units)
+    {
+        Assert.Equal(units, AwayEarnings.Units(origin, 5, 1f, _clock.WallClockTicks));
+        Assert.Equal(units * 3L, AwayEarnings.Coins(origin, 5, 1f, 3, _clock.WallClockTicks));
+    }
+
     [Fact]
     public void ThePopupShowsOnceAfterTheLevelLoadsAndAcceptReturnsToPlay()
     {
