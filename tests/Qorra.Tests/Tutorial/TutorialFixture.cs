@@ -37,7 +37,7 @@ public sealed class TutorialFixture
 
     public CaptureLogSink Log { get; } = new();
 
-    public FakeGame Game { get; } = new();
+    public StubGame Game { get; } = new();
 
     public RecordingAnalytics? Analytics { get; }
 
