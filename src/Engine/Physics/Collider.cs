@@ -26,12 +26,9 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal CapsuleCharacterMover? Mover;
     internal WorldShape Shape;
-    internal int CellMinX;
-    internal int CellMaxX;
-    internal int CellMinZ;
-    internal int CellMaxZ;
-    internal bool InGrid;
-    internal bool InLargeList;
+    internal GridFiling Filing;
+    internal GridFiling BlockerFiling;
+    internal GridFiling UnmovingFiling;
     private PhysicsWorld? _physics;
     private Transform? _transform;
     private int _shapeVersion = int.MinValue;

@@ -95,7 +95,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Gather(own.Shape.Bounds, _bodyCandidates);
+            // Only what can block a body: the crowd of other bodies (and every trigger) is not looked at.
+            _bodyCandidates.Clear();
+            GatherRole(_blockers, own.Shape.Bounds, _bodyCandidates, ++_stamp);
             for (var j = 0; j < _bodyCandidates.Count; j++)
             {
                 var other = _bodyCandidates[j];

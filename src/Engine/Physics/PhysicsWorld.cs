@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dynamic = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly SpatialGrid _grid = new(4f);
+    private readonly SpatialGrid _blockers = new(4f, GridRole.Blockers);
+    private readonly SpatialGrid _unmoving = new(4f, GridRole.Unmoving);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _attachScratch = new();
     private int _stamp;
@@ -67,7 +69,13 @@ public sealed partial class PhysicsWorld
             if (c.EnsureShape())
             {
                 _grid.Update(c);
+                FileRoles(c);
                 Grow(c.Shape.Bounds);
+            }
+            else if (IsBlocker(c) != _blockers.Holds(c))
+            {
+                // A trigger switched to solid or a body to kinematic (or back) without moving.
+                FileRoles(c);
             }
         }
 
@@ -92,6 +100,7 @@ public sealed partial class PhysicsWorld
         c.Mover = null;
         Attach(c, c.FindBody(), c.FindMover());
         _grid.Insert(c);
+        FileRoles(c);
         Grow(c.Shape.Bounds);
     }
 
@@ -103,8 +112,10 @@ public sealed partial class PhysicsWorld
         }
 
         DropContacts(c);
-        Attach(c, null, null);
         _grid.Remove(c);
+        _blockers.Remove(c);
+        _unmoving.Remove(c);
+        Attach(c, null, null);
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Slot] = moved;
@@ -151,6 +162,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot >= 0)
         {
             _grid.Update(c);
+            FileRoles(c);
             Grow(c.Shape.Bounds);
         }
     }
@@ -161,6 +173,7 @@ public sealed partial class PhysicsWorld
         if (c.EnsureShape() && c.Slot >= 0)
         {
             _grid.Update(c);
+            FileRoles(c);
             Grow(c.Shape.Bounds);
         }
     }
@@ -200,6 +213,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Adds the colliders of one role's grid whose columns meet <paramref name="area"/>, each once.</summary>
+    private void GatherRole(SpatialGrid grid, Bounds area, List<Collider> output, int stamp)
+    {
+        var start = output.Count;
+        if (grid.Gather(area, output, stamp))
+        {
+            return;
+        }
+
+        output.RemoveRange(start, output.Count - start);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (grid.Holds(c) && c.Stamp != stamp)
+            {
+                c.Stamp = stamp;
+                output.Add(c);
+            }
+        }
+    }
+
+    /// <summary>A solid collider that bodies are pushed out of (and never push): no body, or a kinematic one.</summary>
+    private static bool IsBlocker(Collider c) => !c.isTrigger && (c.Body == null || c.Body.isKinematic);
+
+    /// <summary>Files a registered collider in the role grids it belongs to now, and out of the others.</summary>
+    private void FileRoles(Collider c)
+    {
+        if (IsBlocker(c))
+        {
+            _blockers.Update(c);
+        }
+        else
+        {
+            _blockers.Remove(c);
+        }
+
+        if (c.DynamicSlot < 0)
+        {
+            _unmoving.Update(c);
+        }
+        else
+        {
+            _unmoving.Remove(c);
+        }
+    }
+
     internal bool LayersTouch(Collider a, Collider b) =>
         _world.Settings.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
 
@@ -227,6 +286,11 @@ public sealed partial class PhysicsWorld
             moved.DynamicSlot = c.DynamicSlot;
             _dynamic.RemoveAt(last);
             c.DynamicSlot = -1;
+        }
+
+        if (c.Filing.InGrid)
+        {
+            FileRoles(c);
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Physics;
 /// Broad phase: columns of a uniform grid over x and z (the island is flat, so height is not split).
 /// A collider sits in every column its bounds cover; one that would cover very many columns (the
 /// ground) goes on a short list that every query looks at. Cells are kept once made, so a steady
-/// scene allocates nothing.
+/// scene allocates nothing. A grid holds the colliders of one <see cref="GridRole"/>; the physics
+/// decides which colliders those are.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -15,14 +16,19 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
+    private readonly GridRole _role;
     private float _cellSize;
     private float _inverse;
 
-    public SpatialGrid(float cellSize)
+    public SpatialGrid(float cellSize, GridRole role = GridRole.All)
     {
         _cellSize = cellSize;
         _inverse = 1f / cellSize;
+        _role = role;
     }
+
+    /// <summary>True while <paramref name="c"/> is filed in this grid.</summary>
+    public bool Holds(Collider c) => Filing(c).InGrid;
 
     public float CellSize => _cellSize;
 
@@ -33,19 +39,20 @@ internal sealed class SpatialGrid
     {
         var b = c.Shape.Bounds;
         Range(b, out var x0, out var x1, out var z0, out var z1);
-        c.CellMinX = x0;
-        c.CellMaxX = x1;
-        c.CellMinZ = z0;
-        c.CellMaxZ = z1;
-        c.InGrid = true;
+        ref var f = ref Filing(c);
+        f.MinX = x0;
+        f.MaxX = x1;
+        f.MinZ = z0;
+        f.MaxZ = z1;
+        f.InGrid = true;
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > LargeCellCount)
         {
-            c.InLargeList = true;
+            f.InLargeList = true;
             _large.Add(c);
             return;
         }
 
-        c.InLargeList = false;
+        f.InLargeList = false;
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
@@ -64,21 +71,22 @@ internal sealed class SpatialGrid
 
     public void Remove(Collider c)
     {
-        if (!c.InGrid)
+        ref var f = ref Filing(c);
+        if (!f.InGrid)
         {
             return;
         }
 
-        c.InGrid = false;
-        if (c.InLargeList)
+        f.InGrid = false;
+        if (f.InLargeList)
         {
             _large.Remove(c);
             return;
         }
 
-        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
+        for (var x = f.MinX; x <= f.MaxX; x++)
         {
-            for (var z = c.CellMinZ; z <= c.CellMaxZ; z++)
+            for (var z = f.MinZ; z <= f.MaxZ; z++)
             {
                 if (_cells.TryGetValue(Key(x, z), out var list))
                 {
@@ -91,14 +99,15 @@ internal sealed class SpatialGrid
     /// <summary>Re-files a collider whose shape changed, only when the columns it covers changed.</summary>
     public void Update(Collider c)
     {
-        if (!c.InGrid)
+        ref var f = ref Filing(c);
+        if (!f.InGrid)
         {
             Insert(c);
             return;
         }
 
         Range(c.Shape.Bounds, out var x0, out var x1, out var z0, out var z1);
-        if (x0 == c.CellMinX && x1 == c.CellMaxX && z0 == c.CellMinZ && z1 == c.CellMaxZ)
+        if (x0 == f.MinX && x1 == f.MaxX && z0 == f.MinZ && z1 == f.MaxZ)
         {
             return;
         }
@@ -181,6 +190,19 @@ internal sealed class SpatialGrid
         x1 = CellOf(max.X);
         z0 = CellOf(min.Z);
         z1 = CellOf(max.Z);
+    }
+
+    private ref GridFiling Filing(Collider c)
+    {
+        switch (_role)
+        {
+            case GridRole.Blockers:
+                return ref c.BlockerFiling;
+            case GridRole.Unmoving:
+                return ref c.UnmovingFiling;
+            default:
+                return ref c.Filing;
+        }
     }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
