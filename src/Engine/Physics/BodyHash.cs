@@ -1,10 +1,10 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// A spatial hash of the moving bodies' colliders alone, rebuilt for each pass of pushing bodies
-/// apart. Its columns are sized to the bodies (not to the world grid), so a body in a dense crowd
-/// meets its neighbours only, not every collider of the crowd's grid columns. Storage is kept
-/// between frames, so a steady scene allocates nothing.
+/// A spatial hash of moving colliders alone (the bodies being pushed apart, or every moving collider
+/// for the contact pass), rebuilt each time it is used. Its columns are sized to the colliders (not
+/// to the world grid), so one in a dense crowd meets its neighbours only, not every collider of the
+/// crowd's grid columns. Storage is kept between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class BodyHash
 {
@@ -22,10 +22,7 @@ internal sealed class BodyHash
     /// <summary>Files every collider of <paramref name="colliders"/> in the columns its bounds cover.</summary>
     public void Build(List<Collider> colliders)
     {
-        _heads.Clear();
-        _wide.Clear();
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
+        Clear();
         if (colliders.Count == 0)
         {
             return;
@@ -126,6 +123,15 @@ internal sealed class BodyHash
                 }
             }
         }
+    }
+
+    /// <summary>Lets go of every collider filed, keeping the storage.</summary>
+    public void Clear()
+    {
+        _heads.Clear();
+        _wide.Clear();
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
     }
 
     private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _staleKeys = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<Collider> _contactCandidates = new();
+    private readonly BodyHash _movingHash = new();
     private int _contactPass;
     private bool _delivering;
 
@@ -29,9 +30,20 @@ public sealed partial class PhysicsWorld
         var pass = ++_contactPass;
         for (var i = 0; i < _dynamic.Count; i++)
         {
+            _dynamic[i].EnsureShape();
+        }
+
+        // Moving colliders meet each other through a hash sized to them, so one in a dense crowd
+        // looks at its neighbours only; what does not move comes from its own grid.
+        _movingHash.Build(_dynamic);
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
             var a = _dynamic[i];
-            a.EnsureShape();
-            Gather(a.Shape.Bounds.Expand(ContactOffset), _contactCandidates);
+            var area = a.Shape.Bounds.Expand(ContactOffset);
+            var stamp = ++_stamp;
+            _contactCandidates.Clear();
+            GatherRole(_unmoving, area, _contactCandidates, stamp);
+            _movingHash.Gather(area, _contactCandidates, stamp);
             for (var j = 0; j < _contactCandidates.Count; j++)
             {
                 var b = _contactCandidates[j];
@@ -80,6 +92,7 @@ public sealed partial class PhysicsWorld
         }
 
         _contactCandidates.Clear();
+        _movingHash.Clear();
         foreach (var pair in _contacts)
         {
             if (pair.Value.Pass != pass)

@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly SpatialGrid _grid = new(4f);
     private readonly SpatialGrid _blockers = new(4f, GridRole.Blockers);
-    private readonly SpatialGrid _unmoving = new(4f, GridRole.Unmoving);
+    // Finer columns: loose coins and pick-ups lie thick where the crowd walks, and only contacts look here.
+    private readonly SpatialGrid _unmoving = new(1f, GridRole.Unmoving);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _attachScratch = new();
     private int _stamp;
