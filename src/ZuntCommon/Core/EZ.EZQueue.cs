@@ -22,10 +22,20 @@ public sealed partial class EZ
         private float _spawnTime;
         private bool _isLooped;
         private bool _attached;
+        // Tasks made since the last restart (newest first) and the old ones a restart freed for reuse.
+        private EZTask? _made;
+        private EZTask? _spare;
+        // Counts restarts, so a pass or a forwarding that a task restarted stops at once.
+        private int _epoch;
 
         internal EZQueue(SceneObject host)
+            : this(host.GetOrAddComponent<EZ>())
         {
-            _runner = host.GetOrAddComponent<EZ>();
+        }
+
+        internal EZQueue(EZ runner)
+        {
+            _runner = runner;
             _runner.Attach(this);
             _spawnTime = _runner.ClockNow();
             _attached = true;
@@ -34,11 +44,17 @@ public sealed partial class EZ
         /// <summary>False once the queue has ended, been killed or forwarded.</summary>
         public bool IsAttached => _attached;
 
+        /// <summary>The queue's place in its runner's list, or -1 while it is in none.</summary>
+        internal int Slot { get; set; } = -1;
+
+        /// <summary>The runner component that steps this queue.</summary>
+        internal EZ Runner => _runner;
+
         /// <summary>Appends a task of <paramref name="duration"/> seconds whose action receives the progress.</summary>
         public EZQueue Tween(float duration, Action<float>? action)
         {
             // A negative or undefined duration would run the timeline backwards.
-            _queue.Enqueue(new EZTask(duration > 0f ? duration : 0f, action, null));
+            Append(duration > 0f ? duration : 0f, action, null);
             return this;
         }
 
@@ -48,14 +64,14 @@ public sealed partial class EZ
         /// <summary>Appends a task of no duration that calls <paramref name="action"/> once when it completes.</summary>
         public EZQueue Call(Action? action)
         {
-            _queue.Enqueue(new EZTask(0f, null, action));
+            Append(0f, null, action);
             return this;
         }
 
         /// <summary>Appends a task of <paramref name="duration"/> seconds that does nothing.</summary>
         public EZQueue Delay(float duration)
         {
-            _queue.Enqueue(new EZTask(duration > 0f ? duration : 0f, null, null));
+            Append(duration > 0f ? duration : 0f, null, null);
             return this;
         }
 
@@ -66,21 +82,21 @@ public sealed partial class EZ
         public EZQueue Wait(Func<bool> condition)
         {
             ArgumentNullException.ThrowIfNull(condition);
-            _queue.Enqueue(new EZTask(float.MaxValue, _ =>
+            Append(float.MaxValue, _ =>
             {
                 if (condition())
                 {
                     _spawnTime = _runner._realTime;
                     _current = null;
                 }
-            }, null));
+            }, null);
             return this;
         }
 
         /// <summary>From this task on, every task that completes is appended again: the rest repeats for ever.</summary>
         public EZQueue Loop()
         {
-            _queue.Enqueue(new EZTask(0f, _ => _isLooped = true, null));
+            Append(0f, _ => _isLooped = true, null);
             return this;
         }
 
@@ -105,10 +121,42 @@ public sealed partial class EZ
         {
             Detach();
             _current = null;
-            while (_queue.Count > 0)
+            var epoch = _epoch;
+            while (_queue.Count > 0 && epoch == _epoch)
             {
                 _queue.Dequeue().Run(1f);
             }
+        }
+
+        /// <summary>
+        /// Makes this queue new again, so an owner can keep one queue for a chain it starts over and
+        /// over without garbage: it stops as <see cref="Kill"/> does (the task in progress gets no
+        /// final call, the rest is discarded), then attaches to its runner again with the clock
+        /// starting now and no tasks; add them again in the same frame. Its old task objects are
+        /// reused. Restarted during its runner's pass, it starts in the next frame, like a new queue.
+        /// </summary>
+        public EZQueue Restart()
+        {
+            Detach();
+            _queue.Clear();
+            _current = null;
+            _action = null;
+            _isLooped = false;
+            _epoch++;
+            while (_made != null)
+            {
+                var task = _made;
+                _made = task.Previous;
+                // Dropped references: a spare task must not keep its last owner's closures alive.
+                task.Set(0f, null, null);
+                task.Previous = _spare;
+                _spare = task;
+            }
+
+            _runner.Attach(this);
+            _spawnTime = _runner.ClockNow();
+            _attached = true;
+            return this;
         }
 
         // Most frames find the current task still running: that case is inlined into the runner's loop.
@@ -172,13 +220,13 @@ public sealed partial class EZ
                 var task = _current;
                 if (_acts)
                 {
+                    var epoch = _epoch;
                     Complete(task);
-                }
-
-                if (!_attached)
-                {
-                    // The action killed or forwarded its own queue.
-                    return;
+                    if (!_attached || epoch != _epoch)
+                    {
+                        // The action killed, forwarded or restarted its own queue.
+                        return;
+                    }
                 }
 
                 _spawnTime += duration;
@@ -215,11 +263,30 @@ public sealed partial class EZ
             }
         }
 
+        private void Append(float duration, Action<float>? action, Action? call)
+        {
+            var task = _spare;
+            if (task != null)
+            {
+                _spare = task.Previous;
+                task.Set(duration, action, call);
+            }
+            else
+            {
+                task = new EZTask(duration, action, call);
+            }
+
+            task.Previous = _made;
+            _made = task;
+            _queue.Enqueue(task);
+        }
+
         private void Detach()
         {
             if (_attached)
             {
                 _attached = false;
+                Slot = -1;
                 _runner.MarkDetached();
             }
         }

@@ -51,8 +51,9 @@ public sealed partial class EZ : Component, ILateUpdate
         var count = _runnerTasks.Count;
         for (var i = 0; i < count; i++)
         {
+            // An entry whose queue has ended, or been restarted into a later place, is passed over.
             var queue = _runnerTasks[i];
-            if (queue.IsAttached)
+            if (queue.Slot == i)
             {
                 queue.Update(now);
             }
@@ -61,13 +62,52 @@ public sealed partial class EZ : Component, ILateUpdate
         if (_hasDetached)
         {
             _hasDetached = false;
-            _runnerTasks.RemoveAll(static q => !q.IsAttached);
+            Compact();
         }
     }
 
-    protected override void OnDestroy() => _runnerTasks.Clear();
+    protected override void OnDestroy()
+    {
+        foreach (var queue in _runnerTasks)
+        {
+            queue.Slot = -1;
+        }
 
-    internal void Attach(EZQueue queue) => _runnerTasks.Add(queue);
+        _runnerTasks.Clear();
+    }
+
+    /// <summary>
+    /// <paramref name="queue"/> restarted when it runs on <paramref name="host"/>'s runner, otherwise
+    /// a new queue there: an owner keeps the result and passes it back the next time.
+    /// </summary>
+    public static EZQueue Reuse(EZQueue? queue, SceneObject host)
+    {
+        if (queue != null && !queue.Runner.IsDestroyed && ReferenceEquals(queue.Runner.SceneObject, host))
+        {
+            return queue.Restart();
+        }
+
+        return Spawn(host);
+    }
+
+    /// <summary><paramref name="queue"/> restarted when it runs on the current global runner, otherwise a new queue there.</summary>
+    public static EZQueue Reuse(EZQueue? queue)
+    {
+        var runner = GlobalRunner();
+        if (queue != null && ReferenceEquals(queue.Runner.SceneObject, runner))
+        {
+            return queue.Restart();
+        }
+
+        return new EZQueue(runner);
+    }
+
+    // A restarted queue goes to the end like a new one; its old entry no longer matches its slot.
+    internal void Attach(EZQueue queue)
+    {
+        queue.Slot = _runnerTasks.Count;
+        _runnerTasks.Add(queue);
+    }
 
     /// <summary>
     /// The clock a new queue starts from: the current frame's real time, the same reading the late
@@ -76,6 +116,23 @@ public sealed partial class EZ : Component, ILateUpdate
     internal float ClockNow() => (SceneObject.World ?? World.CurrentOrNull)?.Time.RealTimeSinceStart ?? 0f;
 
     internal void MarkDetached() => _hasDetached = true;
+
+    // Keeps each queue's current entry in order; entries of ended or moved queues go.
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _runnerTasks.Count; i++)
+        {
+            var queue = _runnerTasks[i];
+            if (queue.Slot == i)
+            {
+                queue.Slot = kept;
+                _runnerTasks[kept++] = queue;
+            }
+        }
+
+        _runnerTasks.RemoveRange(kept, _runnerTasks.Count - kept);
+    }
 
     internal void ReportError(Exception error)
     {
