@@ -44,6 +44,7 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     private readonly Action<float> _hopStep;
     private readonly Action _landed;
     private readonly Action<float> _pulseStep;
+    private EZ.EZQueue? _hop;
     private Vector3 _from;
     private Transform? _hero;
     private Transform? _counter;
@@ -228,10 +229,11 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
         var counter = _game.Instance?.SoulCounter.Value;
         _counter = counter != null && counter.GetComponent<UIRectangle>() != null ? counter.Transform : null;
         _from = Transform.Position;
-        var queue = EZ.Spawn().Tween(HopTime, _hopStep).Call(_landed);
+        // One queue per coin, restarted for each hop: a pick-up makes no garbage.
+        _hop = EZ.Reuse(_hop).Tween(HopTime, _hopStep).Call(_landed);
         if (_counter != null)
         {
-            queue.Tween(PulseTime, _pulseStep);
+            _hop.Tween(PulseTime, _pulseStep);
         }
     }
 

@@ -34,6 +34,7 @@ public sealed class ZLootableMeat : Component, ILootable
 
     private readonly Action<float> _flightStep;
     private readonly Action _landed;
+    private EZ.EZQueue? _flight;
     private Vector3 _from;
     private Vector3 _target;
     private bool _flying;
@@ -89,7 +90,8 @@ public sealed class ZLootableMeat : Component, ILootable
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.LootMeat, 0f));
         _from = Transform.Position;
         _target = _modelMeatStack.Instance?.stackNextPos() ?? _from;
-        EZ.Spawn().Tween(FlightTime, _flightStep).Call(_landed);
+        // One queue per piece, restarted for each flight: a pick-up makes no garbage.
+        _flight = EZ.Reuse(_flight).Tween(FlightTime, _flightStep).Call(_landed);
     }
 
     private void FlightStep(float t)
