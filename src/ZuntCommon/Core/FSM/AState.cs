@@ -5,6 +5,9 @@ public abstract class AState<TContext>
 {
     internal Fsm<TContext> _fsm = null!;
 
+    /// <summary>How many of this state's calls from its machine are running; a kept state is reused only at 0.</summary>
+    internal int _running;
+
     /// <summary>The machine's owner.</summary>
     public TContext Context { get; private set; } = default!;
 
@@ -25,11 +28,9 @@ public abstract class AState<TContext>
     {
     }
 
-    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/>.</summary>
-    protected void ChangeState<TState>() where TState : State<TContext>, new() =>
-        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
+    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> (its kept instance for an <see cref="IReusableState"/>).</summary>
+    protected void ChangeState<TState>() where TState : State<TContext>, new() => _fsm.ChangeState<TState>();
 
-    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/>.</summary>
-    protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
-        _fsm.ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
+    /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/> (its kept instance for an <see cref="IReusableState"/>).</summary>
+    protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() => _fsm.ChangeState<TState, TArg>(arg);
 }

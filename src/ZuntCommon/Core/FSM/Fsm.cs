@@ -1,12 +1,14 @@
+using System.Runtime.CompilerServices;
 using Engine.Scene;
 using ZuntCommon.Core.MVVM;
 
 namespace ZuntCommon.Core.FSM;
 
 /// <summary>
-/// The state machine of one owner. Every transition creates a fresh state; signals go to the
-/// current state when it handles their type and are dropped otherwise. Transitions may nest (a
-/// state may change state from its own <c>Enter</c>); the newest state wins.
+/// The state machine of one owner. Every transition creates a fresh state (a class marked
+/// <see cref="IReusableState"/> is kept and entered again instead); signals go to the current state
+/// when it handles their type and are dropped otherwise. Transitions may nest (a state may change
+/// state from its own <c>Enter</c>); the newest state wins.
 /// </summary>
 public sealed class Fsm<TContext> : IFsm
 {
@@ -15,6 +17,8 @@ public sealed class Fsm<TContext> : IFsm
     private readonly string _contextName;
     private AState<TContext> _currentState;
     private string _stateName;
+    // The kept instances of reusable state classes, by the class's slot.
+    private AState<TContext>?[] _kept = Array.Empty<AState<TContext>?>();
 
     /// <summary>Enters <paramref name="initState"/> before returning; no log line for it.</summary>
     public Fsm(TContext ctx, State<TContext> initState, bool enableLogging = false)
@@ -26,7 +30,9 @@ public sealed class Fsm<TContext> : IFsm
         _contextName = ctx?.GetType().Name ?? "null";
         _stateName = initState.GetType().Name;
         initState.Init(this, ctx);
+        Entering(initState);
         initState.Enter();
+        Entered(initState);
     }
 
     /// <summary>The current state (while a nested transition runs, the one most recently made current).</summary>
@@ -43,9 +49,12 @@ public sealed class Fsm<TContext> : IFsm
             Log()?.Info(string.Format("<b>{0,-20}</b> <= {1}", _contextName, signal));
         }
 
-        if (_currentState is ISignalHandler<TSignal> handler)
+        var state = _currentState;
+        if (state is ISignalHandler<TSignal> handler)
         {
+            state._running++;
             handler.Signal(signal);
+            state._running--;
         }
         else if (_enableLogging)
         {
@@ -54,28 +63,68 @@ public sealed class Fsm<TContext> : IFsm
     }
 
     /// <inheritdoc />
-    public void DoUpdate() => _currentState.Update();
+    public void DoUpdate()
+    {
+        var state = _currentState;
+        state._running++;
+        state.Update();
+        state._running--;
+    }
 
     /// <inheritdoc />
     public bool CompareState<TState>() => _currentState.GetType() == typeof(TState);
 
-    internal void ChangeState<TState>() where TState : State<TContext>, new() =>
-        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name);
-
-    internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() =>
-        ChangeTo(StateFactory<TState>.Create(), StateFactory<TState>.Name, arg);
-
-    // The state is made by the caller so that only one generic lookup runs per transition.
-    internal void ChangeTo(State<TContext> next, string name)
+    internal void ChangeState<TState>() where TState : State<TContext>, new()
     {
-        Switch(next, name);
+        var next = Take<TState>();
+        Switch(next, StateFactory<TState>.Name);
+        Entering(next);
         next.Enter();
+        Entered(next);
     }
 
-    internal void ChangeTo<TArg>(State<TContext, TArg> next, string name, TArg arg)
+    internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new()
     {
-        Switch(next, name);
+        var next = Take<TState>();
+        Switch(next, StateFactory<TState>.Name);
+        Entering(next);
         next.Enter(arg);
+        Entered(next);
+    }
+
+    // A kept instance is taken only when no call of it is running and it is not current, so a
+    // change to the current class still leaves one object and enters another.
+    private TState Take<TState>() where TState : AState<TContext>, new()
+    {
+        if (!StateFactory<TState>.Reusable)
+        {
+            return StateFactory<TState>.Create();
+        }
+
+        var slot = StateFactory<TState>.Slot;
+        var kept = _kept;
+        if (slot < kept.Length)
+        {
+            var state = kept[slot];
+            if (state != null && state._running == 0 && !ReferenceEquals(state, _currentState))
+            {
+                return Unsafe.As<TState>(state);
+            }
+        }
+
+        var made = StateFactory<TState>.Create();
+        Keep(slot, made);
+        return made;
+    }
+
+    private void Keep(int slot, AState<TContext> state)
+    {
+        if (slot >= _kept.Length)
+        {
+            Array.Resize(ref _kept, Math.Max(slot + 1, _kept.Length * 2));
+        }
+
+        _kept[slot] = state;
     }
 
     private void Switch(AState<TContext> next, string name)
@@ -86,10 +135,18 @@ public sealed class Fsm<TContext> : IFsm
             Log()?.Info(string.Format("<b>{0,-20}</b> => {1}", _contextName, _stateName));
         }
 
-        _currentState.Exit();
+        var left = _currentState;
+        left._running++;
+        left.Exit();
+        left._running--;
         _currentState = next;
         next.Init(this, _context);
     }
+
+    // No try/finally: a state whose call failed is only never reused, which costs a fresh one later.
+    private static void Entering(AState<TContext> state) => state._running++;
+
+    private static void Entered(AState<TContext> state) => state._running--;
 
     private static Engine.Diagnostics.Log? Log() => World.CurrentOrNull?.Log;
 }
