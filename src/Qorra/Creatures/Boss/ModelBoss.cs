@@ -27,6 +27,8 @@ public sealed class ModelBoss : ModelCreature, IViewModel, IEnemy, ILateUpdate
     public const int Mask = 256;
 
     private Fsm<ModelBoss> _fsm = null!;
+    // The signal carries nothing, so one instance serves every death or catch.
+    private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<IMeatSystem> _meat = ObservableService<IMeatSystem>.Observable;
     private readonly ObservableService<ICoinSystem> _coin = ObservableService<ICoinSystem>.Observable;
@@ -134,7 +136,7 @@ public sealed class ModelBoss : ModelCreature, IViewModel, IEnemy, ILateUpdate
         var position = Transform.Position;
         Spawner?.Remove(this);
         _poofPool?.Spawn(position);
-        _fsm.Signal(new SignalPool());
+        _fsm.Signal(ToPool);
         SceneObject.Destroy();
 
         var random = World.Random;
@@ -156,7 +158,7 @@ public sealed class ModelBoss : ModelCreature, IViewModel, IEnemy, ILateUpdate
         }
     }
 
-    internal override void SendToPool() => _fsm?.Signal(new SignalPool());
+    internal override void SendToPool() => _fsm?.Signal(ToPool);
 
     /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
     public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask);

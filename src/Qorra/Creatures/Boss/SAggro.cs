@@ -6,7 +6,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Boss;
 
 /// <summary>Runs at the hero; beyond the aggro radius plus one it walks home, within the damage radius it attacks.</summary>
-public sealed class SAggro : State<ModelBoss>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SAggro : State<ModelBoss>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
 

@@ -7,7 +7,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Boss;
 
 /// <summary>Stands guard facing the way its spawner faces; looks for the hero on every sixteenth frame.</summary>
-public sealed class SIdle : State<ModelBoss>, ISignalHandler<SignalPool>
+public sealed class SIdle : State<ModelBoss>, ISignalHandler<SignalPool>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
     private Transform? _danger;

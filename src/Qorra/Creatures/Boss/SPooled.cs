@@ -4,7 +4,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Boss;
 
 /// <summary>Not in play: no collider, waiting for its spawner's start.</summary>
-public sealed class SPooled : State<ModelBoss>, ISignalHandler<SignalSpawn>
+public sealed class SPooled : State<ModelBoss>, ISignalHandler<SignalSpawn>, IReusableState
 {
     public override void Enter() => Context.SetColliderEnabled(false);
 

@@ -6,9 +6,17 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Boss;
 
 /// <summary>Appears at the target point with a random heading and grows in at once, without a spawn effect.</summary>
-public sealed class SSpawn : State<ModelBoss, SignalSpawn>, ISignalHandler<SignalSpawn>
+public sealed class SSpawn : State<ModelBoss, SignalSpawn>, ISignalHandler<SignalSpawn>, IReusableState
 {
+    private readonly Action<float> _grow;
+    private readonly Action _toIdle;
     private EZ.EZQueue? _ez;
+
+    public SSpawn()
+    {
+        _grow = Grow;
+        _toIdle = ChangeState<SIdle>;
+    }
 
     public override void Enter(SignalSpawn arg)
     {
@@ -18,9 +26,9 @@ public sealed class SSpawn : State<ModelBoss, SignalSpawn>, ISignalHandler<Signa
         transform.LocalScale = Vector3.Zero;
         transform.Position = arg.TargetPos;
         transform.Rotation = CreatureSteps.RandomHeading(boss.World.Random);
-        _ez = EZ.Spawn(boss.SceneObject)
-            .Tween(0.3f, t => transform.LocalScale = CreatureSteps.GrowScale(boss.FullScale, t))
-            .Call(ChangeState<SIdle>);
+        _ez = EZ.Reuse(_ez, boss.SceneObject)
+            .Tween(0.3f, _grow)
+            .Call(_toIdle);
     }
 
     public override void Exit()
@@ -30,4 +38,6 @@ public sealed class SSpawn : State<ModelBoss, SignalSpawn>, ISignalHandler<Signa
     }
 
     public void Signal(SignalSpawn signal) => ChangeState<SSpawn, SignalSpawn>(signal);
+
+    private void Grow(float t) => Context.Transform.LocalScale = CreatureSteps.GrowScale(Context.FullScale, t);
 }

@@ -11,16 +11,20 @@ namespace Qorra.Creatures.Boss;
 /// Walks home to where its spawner stands; chases the hero again once it comes within the aggro
 /// radius; at the edge of the ground it stops, balances, and turns idle a second later.
 /// </summary>
-public sealed class SWalk : State<ModelBoss>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SWalk : State<ModelBoss>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _toIdle;
     private Transform? _danger;
     private Vector3 _target;
     public bool done;
     private EZ.EZQueue? ez;
 
+    public SWalk() => _toIdle = ChangeState<SIdle>;
+
     public override void Enter()
     {
+        done = false;
         var boss = Context;
         _target = boss.Spawner?.Transform.Position ?? boss.Transform.Position;
         _danger = _player.Instance?.Transform;
@@ -48,7 +52,7 @@ public sealed class SWalk : State<ModelBoss>, ISignalHandler<SignalPool>, ISigna
         {
             CreatureSteps.CrossFade(boss.Anim, "Balance");
             done = true;
-            ez = EZ.Spawn(boss.SceneObject).Delay(1f).Call(ChangeState<SIdle>);
+            ez = EZ.Reuse(ez, boss.SceneObject).Delay(1f).Call(_toIdle);
         }
     }
 

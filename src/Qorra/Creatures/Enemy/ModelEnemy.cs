@@ -25,6 +25,8 @@ public sealed class ModelEnemy : ModelCreature, IViewModel, IEnemy, ILateUpdate
     public const int Mask = 256;
 
     private Fsm<ModelEnemy> _fsm = null!;
+    // The signal carries nothing, so one instance serves every death or catch.
+    private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<IMeatSystem> _meat = ObservableService<IMeatSystem>.Observable;
 
@@ -138,7 +140,7 @@ public sealed class ModelEnemy : ModelCreature, IViewModel, IEnemy, ILateUpdate
         }
 
         _poofPool?.Spawn(position);
-        _fsm.Signal(new SignalPool());
+        _fsm.Signal(ToPool);
 
         var meat = _meat.Instance;
         var random = World.Random;
@@ -149,7 +151,7 @@ public sealed class ModelEnemy : ModelCreature, IViewModel, IEnemy, ILateUpdate
         }
     }
 
-    internal override void SendToPool() => _fsm?.Signal(new SignalPool());
+    internal override void SendToPool() => _fsm?.Signal(ToPool);
 
     /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
     public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask);

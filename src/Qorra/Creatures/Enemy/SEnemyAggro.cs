@@ -6,7 +6,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Enemy;
 
 /// <summary>Runs at the hero; gives up beyond the aggro radius plus one, attacks within the damage radius.</summary>
-public sealed class SEnemyAggro : State<ModelEnemy>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SEnemyAggro : State<ModelEnemy>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
 

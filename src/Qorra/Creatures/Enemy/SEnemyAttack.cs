@@ -9,13 +9,21 @@ namespace Qorra.Creatures.Enemy;
 /// Attack cycles of 1.2 s: face the hero, hit 0.2 s in, and at the end either start another cycle
 /// (hero still within the damage radius plus one) or go back to the chase.
 /// </summary>
-public sealed class SEnemyAttack : State<ModelEnemy>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SEnemyAttack : State<ModelEnemy>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private const float HitDelay = 0.2f;
     private const float FinishDelay = 1f;
 
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _hit;
+    private readonly Action _finish;
     private EZ.EZQueue? _ez;
+
+    public SEnemyAttack()
+    {
+        _hit = Hit;
+        _finish = Finish;
+    }
 
     public override void Enter()
     {
@@ -27,7 +35,8 @@ public sealed class SEnemyAttack : State<ModelEnemy>, ISignalHandler<SignalPool>
         }
 
         CreatureSteps.CrossFade(enemy.Anim, "Attack");
-        _ez = EZ.Spawn(enemy.SceneObject).Delay(HitDelay).Call(Hit).Delay(FinishDelay).Call(Finish);
+        // Another cycle restarts the queue from its own last call: it begins in the next frame.
+        _ez = EZ.Reuse(_ez, enemy.SceneObject).Delay(HitDelay).Call(_hit).Delay(FinishDelay).Call(_finish);
     }
 
     public override void Exit() => _ez?.Kill();

@@ -8,18 +8,21 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Enemy;
 
 /// <summary>Stands for 1 to 2 s, then wanders off; looks for the hero on every sixteenth frame.</summary>
-public sealed class SEnemyIdle : State<ModelEnemy>, ISignalHandler<SignalPool>
+public sealed class SEnemyIdle : State<ModelEnemy>, ISignalHandler<SignalPool>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _startWalking;
     private Transform? _danger;
     private EZ.EZQueue? _ez;
+
+    public SEnemyIdle() => _startWalking = StartWalking;
 
     public override void Enter()
     {
         var enemy = Context;
         _danger = _player.Instance?.Transform;
         CreatureSteps.CrossFade(enemy.Anim, "Idle");
-        _ez = EZ.Spawn(enemy.SceneObject).Delay(1f + enemy.World.Random.Value).Call(StartWalking);
+        _ez = EZ.Reuse(_ez, enemy.SceneObject).Delay(1f + enemy.World.Random.Value).Call(_startWalking);
     }
 
     public override void Update()

@@ -6,9 +6,19 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Enemy;
 
 /// <summary>Drops in at the target point with a random heading and grows from half to full size.</summary>
-public sealed class SEnemySpawn : State<ModelEnemy, SignalSpawn>, ISignalHandler<SignalSpawn>
+public sealed class SEnemySpawn : State<ModelEnemy, SignalSpawn>, ISignalHandler<SignalSpawn>, IReusableState
 {
+    private readonly Action _fx;
+    private readonly Action<float> _grow;
+    private readonly Action _toIdle;
     private EZ.EZQueue? _ez;
+
+    public SEnemySpawn()
+    {
+        _fx = Fx;
+        _grow = Grow;
+        _toIdle = ChangeState<SEnemyIdle>;
+    }
 
     public override void Enter(SignalSpawn arg)
     {
@@ -18,11 +28,11 @@ public sealed class SEnemySpawn : State<ModelEnemy, SignalSpawn>, ISignalHandler
         transform.LocalScale = Vector3.Zero;
         transform.Position = arg.TargetPos;
         transform.Rotation = CreatureSteps.RandomHeading(enemy.World.Random);
-        _ez = EZ.Spawn(enemy.SceneObject)
+        _ez = EZ.Reuse(_ez, enemy.SceneObject)
             .Delay(0.1f)
-            .Call(() => enemy.SpawnFx.Invoke(true))
-            .Tween(0.3f, t => transform.LocalScale = CreatureSteps.GrowScale(enemy.FullScale, t))
-            .Call(ChangeState<SEnemyIdle>);
+            .Call(_fx)
+            .Tween(0.3f, _grow)
+            .Call(_toIdle);
     }
 
     public override void Exit()
@@ -32,4 +42,8 @@ public sealed class SEnemySpawn : State<ModelEnemy, SignalSpawn>, ISignalHandler
     }
 
     public void Signal(SignalSpawn signal) => ChangeState<SEnemySpawn, SignalSpawn>(signal);
+
+    private void Fx() => Context.SpawnFx.Invoke(true);
+
+    private void Grow(float t) => Context.Transform.LocalScale = CreatureSteps.GrowScale(Context.FullScale, t);
 }

@@ -11,16 +11,20 @@ namespace Qorra.Creatures.Enemy;
 /// Walks to a wander point; chases the hero once it comes within the aggro radius; at the edge of
 /// the ground it stops, balances, and turns idle a second later.
 /// </summary>
-public sealed class SEnemyWalk : State<ModelEnemy, Vector3>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SEnemyWalk : State<ModelEnemy, Vector3>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _toIdle;
     private Transform? _danger;
     private Vector3 _target;
     public bool done;
     private EZ.EZQueue? ez;
 
+    public SEnemyWalk() => _toIdle = ChangeState<SEnemyIdle>;
+
     public override void Enter(Vector3 arg)
     {
+        done = false;
         _target = arg;
         _danger = _player.Instance?.Transform;
         CreatureSteps.CrossFade(Context.Anim, "Walk");
@@ -47,7 +51,7 @@ public sealed class SEnemyWalk : State<ModelEnemy, Vector3>, ISignalHandler<Sign
         {
             CreatureSteps.CrossFade(enemy.Anim, "Balance");
             done = true;
-            ez = EZ.Spawn(enemy.SceneObject).Delay(1f).Call(ChangeState<SEnemyIdle>);
+            ez = EZ.Reuse(ez, enemy.SceneObject).Delay(1f).Call(_toIdle);
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     public const int Mask = 256;
 
     private Fsm<ModelMinion> _fsm = null!;
+    // The signal carries nothing, so one instance serves every death or catch.
+    private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<ModelFollowGroup> _followGroup = ObservableService<ModelFollowGroup>.Observable;
@@ -114,14 +116,14 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
         }
 
         _followGroup.Instance?.spawnTransform.Push(position);
-        _fsm.Signal(new SignalPool());
+        _fsm.Signal(ToPool);
         global::Vibration.Vibration.VibrateMedium();
         inventory.Followers.Value += 1;
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.LootMinion, 0f));
         _analytics.Instance?.Emit(new AnalyticsEvent("loot_dino", new Dictionary<string, object> { ["id"] = id }));
     }
 
-    internal override void SendToPool() => _fsm?.Signal(new SignalPool());
+    internal override void SendToPool() => _fsm?.Signal(ToPool);
 
     /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
     public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask);

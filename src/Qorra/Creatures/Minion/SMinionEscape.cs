@@ -6,7 +6,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Minion;
 
 /// <summary>Runs straight away from the hero; calms down beyond 6, panics when a fleeing step fails.</summary>
-public sealed class SMinionEscape : State<ModelMinion>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SMinionEscape : State<ModelMinion>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
 

@@ -8,18 +8,21 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Minion;
 
 /// <summary>Stands for 1 to 2 s, then wanders off; on every sixteenth frame it flees a hero within 3.</summary>
-public sealed class SMinionIdle : State<ModelMinion>, ISignalHandler<SignalPool>
+public sealed class SMinionIdle : State<ModelMinion>, ISignalHandler<SignalPool>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _startWalking;
     private Transform? _danger;
     private EZ.EZQueue? _ez;
+
+    public SMinionIdle() => _startWalking = StartWalking;
 
     public override void Enter()
     {
         var minion = Context;
         _danger = _player.Instance?.Transform;
         CreatureSteps.CrossFade(minion.Anim, "Idle");
-        _ez = EZ.Spawn(minion.SceneObject).Delay(1f + minion.World.Random.Value).Call(StartWalking);
+        _ez = EZ.Reuse(_ez, minion.SceneObject).Delay(1f + minion.World.Random.Value).Call(_startWalking);
     }
 
     public override void Update()

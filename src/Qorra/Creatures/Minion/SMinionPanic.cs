@@ -6,15 +6,18 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Minion;
 
 /// <summary>Cornered: panics for 1 to 2 s, then walks off somewhere into the half behind it.</summary>
-public sealed class SMinionPanic : State<ModelMinion>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SMinionPanic : State<ModelMinion>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
+    private readonly Action _startWalking;
     private EZ.EZQueue? _ez;
+
+    public SMinionPanic() => _startWalking = StartWalking;
 
     public override void Enter()
     {
         var minion = Context;
         CreatureSteps.CrossFade(minion.Anim, "Panic");
-        _ez = EZ.Spawn(minion.SceneObject).Delay(1f + minion.World.Random.Value).Call(StartWalking);
+        _ez = EZ.Reuse(_ez, minion.SceneObject).Delay(1f + minion.World.Random.Value).Call(_startWalking);
     }
 
     public override void Exit() => _ez?.Kill();

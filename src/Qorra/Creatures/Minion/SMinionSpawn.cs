@@ -6,9 +6,19 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Creatures.Minion;
 
 /// <summary>Drops in at the target point with a random heading and grows from half to full size.</summary>
-public sealed class SMinionSpawn : State<ModelMinion, SignalSpawn>, ISignalHandler<SignalSpawn>
+public sealed class SMinionSpawn : State<ModelMinion, SignalSpawn>, ISignalHandler<SignalSpawn>, IReusableState
 {
+    private readonly Action _fx;
+    private readonly Action<float> _grow;
+    private readonly Action _toIdle;
     private EZ.EZQueue? _ez;
+
+    public SMinionSpawn()
+    {
+        _fx = Fx;
+        _grow = Grow;
+        _toIdle = ChangeState<SMinionIdle>;
+    }
 
     public override void Enter(SignalSpawn arg)
     {
@@ -18,11 +28,11 @@ public sealed class SMinionSpawn : State<ModelMinion, SignalSpawn>, ISignalHandl
         transform.LocalScale = Vector3.Zero;
         transform.Position = arg.TargetPos;
         transform.Rotation = CreatureSteps.RandomHeading(minion.World.Random);
-        _ez = EZ.Spawn(minion.SceneObject)
+        _ez = EZ.Reuse(_ez, minion.SceneObject)
             .Delay(0.1f)
-            .Call(() => minion.SpawnFx.Invoke(true))
-            .Tween(0.3f, t => transform.LocalScale = CreatureSteps.GrowScale(minion.FullScale, t))
-            .Call(ChangeState<SMinionIdle>);
+            .Call(_fx)
+            .Tween(0.3f, _grow)
+            .Call(_toIdle);
     }
 
     public override void Exit()
@@ -32,4 +42,8 @@ public sealed class SMinionSpawn : State<ModelMinion, SignalSpawn>, ISignalHandl
     }
 
     public void Signal(SignalSpawn signal) => ChangeState<SMinionSpawn, SignalSpawn>(signal);
+
+    private void Fx() => Context.SpawnFx.Invoke(true);
+
+    private void Grow(float t) => Context.Transform.LocalScale = CreatureSteps.GrowScale(Context.FullScale, t);
 }

@@ -11,19 +11,23 @@ namespace Qorra.Creatures.Minion;
 /// Walks to a wander point (reached within 0.1); flees a hero within 3; at the edge of the ground
 /// it stops, balances, and turns idle a second later.
 /// </summary>
-public sealed class SMinionWalk : State<ModelMinion, Vector3>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>
+public sealed class SMinionWalk : State<ModelMinion, Vector3>, ISignalHandler<SignalPool>, ISignalHandler<SignalSpawn>, IReusableState
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly Action _toIdle;
     private Transform? _danger;
     private Vector3 _target;
     public bool done;
     private EZ.EZQueue? ez;
+
+    public SMinionWalk() => _toIdle = ChangeState<SMinionIdle>;
 
     /// <summary>The point it walks to.</summary>
     internal Vector3 Target => _target;
 
     public override void Enter(Vector3 arg)
     {
+        done = false;
         _target = arg;
         _danger = _player.Instance?.Transform;
         CreatureSteps.CrossFade(Context.Anim, "Walk");
@@ -50,7 +54,7 @@ public sealed class SMinionWalk : State<ModelMinion, Vector3>, ISignalHandler<Si
         {
             CreatureSteps.CrossFade(minion.Anim, "Balance");
             done = true;
-            ez = EZ.Spawn(minion.SceneObject).Delay(1f).Call(ChangeState<SMinionIdle>);
+            ez = EZ.Reuse(ez, minion.SceneObject).Delay(1f).Call(_toIdle);
         }
     }
 
