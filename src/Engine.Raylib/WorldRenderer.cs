@@ -268,9 +268,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Adds the opaque shapes to their batches by the depth of their far side, nearest first, and
-    /// orders the batches by their nearest shape. The far side rather than the centre puts a
-    /// slab that spreads under everything (the ground, the sea) after what stands on it.
+    /// Adds the opaque shapes to their batches in <see cref="DrawOrder"/>, nearest first, and
+    /// orders the batches by their nearest shape.
     /// </summary>
     private void SortOpaque()
     {
@@ -292,8 +291,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _placedCount = 0;
     }
 
-    private float FarDepth(Vector3 centre, float radius) =>
-        _orthographic ? Vector3.Dot(centre - _eye, _forward) + radius : Vector3.Distance(centre, _eye) + radius;
+    private float FarDepth(Vector3 centre, float radius) => DrawOrder.FarSide(_eye, _forward, _orthographic, centre, radius);
 
     /// <summary>About how many pixels of the picture the radius spans at that point.</summary>
     private float PixelRadius(Vector3 centre, float radius)
