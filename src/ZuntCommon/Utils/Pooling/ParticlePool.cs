@@ -15,6 +15,8 @@ public sealed class ParticlePool
 
     private readonly float _timeout;
     private readonly PrefabPool<ParticleEffect> _pool;
+    // One return per instance, its queue restarted at each spawn, so a spawn makes no garbage.
+    private readonly Dictionary<ParticleEffect, Return> _returns = new(ReferenceEqualityComparer.Instance);
 
     private ParticlePool(ParticleEffect prefab)
     {
@@ -44,8 +46,23 @@ public sealed class ParticlePool
         var effect = _pool.Spawn();
         effect.Transform.Position = position;
         effect.Play();
-        EZ.Spawn().Delay(_timeout).Call(() => _pool.Remove(effect));
+        if (!_returns.TryGetValue(effect, out var back))
+        {
+            back = new Return(_pool, effect);
+            _returns.Add(effect, back);
+        }
+
+        // A restart also drops a return still pending from an earlier spawn of this instance.
+        back.Queue = EZ.Reuse(back.Queue).Delay(_timeout).Call(back.Call);
         return effect;
+    }
+
+    private sealed class Return
+    {
+        public readonly Action Call;
+        public EZ.EZQueue? Queue;
+
+        public Return(PrefabPool<ParticleEffect> pool, ParticleEffect effect) => Call = () => pool.Remove(effect);
     }
 
     private static Dictionary<ParticleEffect, ParticlePool> CreatePools()

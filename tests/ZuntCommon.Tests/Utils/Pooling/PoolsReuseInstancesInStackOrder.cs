@@ -150,6 +150,50 @@ public class PoolsReuseInstancesInStackOrder : IDisposable
         Assert.Equal(0, pool.Effects.ActiveCount);
     }
 
+    [Fact]
+    public void A_particle_effect_given_out_again_goes_back_after_its_own_full_duration_and_makes_no_garbage()
+    {
+        var template = new SceneObject("Spark").AddComponent<ParticleEffect>();
+        template.duration = 1f;
+        template.maxParticles = 4;
+        var pool = ParticlePool.Instance(template);
+        var first = pool.Spawn(default);
+        _world.Step(1f);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            var again = pool.Spawn(default);
+            Assert.Same(first, again);
+            _world.Step(0.9f);
+            Assert.True(again.SceneObject.ActiveSelf);
+            _world.Step(0.1f);
+            Assert.False(again.SceneObject.ActiveSelf);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_effect_handed_out_again_early_is_not_taken_back_by_the_return_of_its_earlier_spawn()
+    {
+        var template = new SceneObject("Spark").AddComponent<ParticleEffect>();
+        template.duration = 1f;
+        var pool = ParticlePool.Instance(template);
+        var effect = pool.Spawn(default);
+        _world.Step(0.5f);
+
+        pool.Effects.Reset();
+        var again = pool.Spawn(default);
+        Assert.Same(effect, again);
+        _world.Step(0.6f);
+
+        Assert.True(again.SceneObject.ActiveSelf);
+        _world.Step(0.4f);
+        Assert.False(again.SceneObject.ActiveSelf);
+    }
+
     private static Piece MakeTemplate(string name) => new SceneObject(name).AddComponent<Piece>();
 
     public sealed class Piece : Component
