@@ -12,6 +12,12 @@ public static class LabelMask
     /// <summary>The mask with the value put in, invariant of the machine's culture.</summary>
     public static string Format<T>(string? mask, T value, SceneObject? owner = null)
     {
+        // The plain mask shows a text as it is: no copy of it.
+        if (value is string text && (mask == null || mask == "{0}"))
+        {
+            return text;
+        }
+
         try
         {
             return string.Format(CultureInfo.InvariantCulture, mask ?? "{0}", value);
