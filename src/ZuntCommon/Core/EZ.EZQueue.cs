@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Scene;
 
 namespace ZuntCommon.Core;
@@ -15,11 +14,7 @@ public sealed partial class EZ
         private readonly EZ _runner;
         private readonly Queue<EZTask> _queue = new();
         private EZTask? _current;
-        // The current task's parts, copied when it starts, so a frame reads only the queue itself.
-        private float _duration;
-        private Action<float>? _action;
         private bool _acts;
-        private float _spawnTime;
         private bool _isLooped;
         private bool _attached;
         // Tasks made since the last restart (newest first) and the old ones a restart freed for reuse.
@@ -37,18 +32,22 @@ public sealed partial class EZ
         {
             _runner = runner;
             _runner.Attach(this);
-            _spawnTime = _runner.ClockNow();
             _attached = true;
         }
 
         /// <summary>False once the queue has ended, been killed or forwarded.</summary>
         public bool IsAttached => _attached;
 
-        /// <summary>The queue's place in its runner's list, or -1 while it is in none.</summary>
+        /// <summary>
+        /// The queue's entry in its runner's packed list, which holds its clock and the current
+        /// task's duration and action; -1 while it is in none.
+        /// </summary>
         internal int Slot { get; set; } = -1;
 
         /// <summary>The runner component that steps this queue.</summary>
         internal EZ Runner => _runner;
+
+        private ref RunnerTask Entry => ref _runner._runnerTasks[Slot];
 
         /// <summary>Appends a task of <paramref name="duration"/> seconds whose action receives the progress.</summary>
         public EZQueue Tween(float duration, Action<float>? action)
@@ -84,9 +83,13 @@ public sealed partial class EZ
             ArgumentNullException.ThrowIfNull(condition);
             Append(float.MaxValue, _ =>
             {
-                if (condition())
+                if (condition() && _attached)
                 {
-                    _spawnTime = _runner._realTime;
+                    ref var entry = ref Entry;
+                    entry.SpawnTime = _runner._realTime;
+                    // No task runs now: the next frame takes the next one.
+                    entry.Duration = 0f;
+                    entry.Action = null;
                     _current = null;
                 }
             }, null);
@@ -140,7 +143,6 @@ public sealed partial class EZ
             Detach();
             _queue.Clear();
             _current = null;
-            _action = null;
             _isLooped = false;
             _epoch++;
             while (_made != null)
@@ -154,35 +156,15 @@ public sealed partial class EZ
             }
 
             _runner.Attach(this);
-            _spawnTime = _runner.ClockNow();
             _attached = true;
             return this;
         }
 
-        // Most frames find the current task still running: that case is inlined into the runner's loop.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal void Update(float now)
-        {
-            if (_current != null)
-            {
-                var duration = _duration;
-                var elapsed = now - _spawnTime;
-                if (duration > 0f && elapsed < duration)
-                {
-                    var action = _action;
-                    if (action != null)
-                    {
-                        Tick(action, elapsed / duration);
-                    }
-
-                    return;
-                }
-            }
-
-            Advance(now);
-        }
-
-        private void Advance(float now)
+        /// <summary>
+        /// Starts the next tasks and completes the finished ones; the runner calls it when the
+        /// entry's current task is not simply still running.
+        /// </summary>
+        internal void Advance(float now)
         {
             while (true)
             {
@@ -196,22 +178,24 @@ public sealed partial class EZ
 
                     var next = _queue.Dequeue();
                     _current = next;
-                    _duration = next.Duration;
-                    _action = next.Action;
+                    ref var entry = ref Entry;
+                    entry.Duration = next.Duration;
+                    entry.Action = next.Action;
                     _acts = !next.IsEmpty;
                 }
 
-                var duration = _duration;
-                var elapsed = now - _spawnTime;
+                ref var running = ref Entry;
+                var duration = running.Duration;
+                var elapsed = now - running.SpawnTime;
                 // A task of no duration completes when reached, even when the carried-over start
                 // time rounds a hair past the clock (a negative elapsed must not tick a call early).
                 if (duration > 0f && elapsed < duration)
                 {
                     // Only a tween acts while in progress: a call has no duration.
-                    var action = _action;
+                    var action = running.Action;
                     if (action != null)
                     {
-                        Tick(action, elapsed / duration);
+                        _runner.Tick(action, elapsed / duration);
                     }
 
                     return;
@@ -229,25 +213,14 @@ public sealed partial class EZ
                     }
                 }
 
-                _spawnTime += duration;
+                // Read again: the action may have grown the runner's list.
+                Entry.SpawnTime += duration;
                 if (_isLooped)
                 {
                     _queue.Enqueue(task);
                 }
 
                 _current = null;
-            }
-        }
-
-        private void Tick(Action<float> action, float progress)
-        {
-            try
-            {
-                action(progress);
-            }
-            catch (Exception error)
-            {
-                _runner.ReportError(error);
             }
         }
 
@@ -286,8 +259,11 @@ public sealed partial class EZ
             if (_attached)
             {
                 _attached = false;
-                Slot = -1;
-                _runner.MarkDetached();
+                if (Slot >= 0)
+                {
+                    _runner.Release(Slot);
+                    Slot = -1;
+                }
             }
         }
     }

@@ -18,15 +18,19 @@ public sealed partial class EZ : Component, ILateUpdate
 
     private static SceneObject? _globalRunner;
 
-    private readonly List<EZQueue> _runnerTasks = new();
+    // Every queue's clock and current task, packed in one array in creation order, so a frame
+    // reads a run of entries instead of visiting each queue object; ended queues leave holes
+    // that are closed after a pass once they are a quarter of the list.
+    private RunnerTask[] _runnerTasks = new RunnerTask[4];
+    private int _count;
+    private int _holes;
     private float _realTime;
-    private bool _hasDetached;
 
     /// <summary>The clock reading taken at the start of this runner's latest pass.</summary>
     internal float RealTime => _realTime;
 
-    /// <summary>Queues attached to this runner (finished ones leave at the end of a pass).</summary>
-    public int QueueCount => _runnerTasks.Count;
+    /// <summary>Queues attached to this runner.</summary>
+    public int QueueCount => _count - _holes;
 
     /// <summary>The frame clock's delta time of the current frame.</summary>
     public static float DeltaTime => World.Current.Time.DeltaTime;
@@ -36,45 +40,6 @@ public sealed partial class EZ : Component, ILateUpdate
 
     /// <summary>A new queue on the global runner, created in the current world when needed.</summary>
     public static EZQueue Spawn() => new(GlobalRunner());
-
-    public void OnLateUpdate()
-    {
-        // A host whose destruction is pending goes at the end of this frame; its queues stop now.
-        if (SceneObject.IsDestroyRequested)
-        {
-            return;
-        }
-
-        _realTime = World.Time.RealTimeSinceStart;
-        // Queues created during the pass are appended after the count taken here: they start next frame.
-        var now = _realTime;
-        var count = _runnerTasks.Count;
-        for (var i = 0; i < count; i++)
-        {
-            // An entry whose queue has ended, or been restarted into a later place, is passed over.
-            var queue = _runnerTasks[i];
-            if (queue.Slot == i)
-            {
-                queue.Update(now);
-            }
-        }
-
-        if (_hasDetached)
-        {
-            _hasDetached = false;
-            Compact();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var queue in _runnerTasks)
-        {
-            queue.Slot = -1;
-        }
-
-        _runnerTasks.Clear();
-    }
 
     /// <summary>
     /// <paramref name="queue"/> restarted when it runs on <paramref name="host"/>'s runner, otherwise
@@ -102,11 +67,78 @@ public sealed partial class EZ : Component, ILateUpdate
         return new EZQueue(runner);
     }
 
-    // A restarted queue goes to the end like a new one; its old entry no longer matches its slot.
+    public void OnLateUpdate()
+    {
+        // A host whose destruction is pending goes at the end of this frame; its queues stop now.
+        if (SceneObject.IsDestroyRequested)
+        {
+            return;
+        }
+
+        _realTime = World.Time.RealTimeSinceStart;
+        // Queues created during the pass are appended after the count taken here: they start next frame.
+        var now = _realTime;
+        var count = _count;
+        for (var i = 0; i < count; i++)
+        {
+            // Read from the field each time: a task may grow the array or end another queue.
+            ref var entry = ref _runnerTasks[i];
+            var queue = entry.Queue;
+            if (queue == null)
+            {
+                continue;
+            }
+
+            // Most frames find the current task still running: only its entry is read.
+            var duration = entry.Duration;
+            var elapsed = now - entry.SpawnTime;
+            if (duration > 0f && elapsed < duration)
+            {
+                var action = entry.Action;
+                if (action != null)
+                {
+                    Tick(action, elapsed / duration);
+                }
+
+                continue;
+            }
+
+            queue.Advance(now);
+        }
+
+        if (_holes > 0 && _holes * 4 >= _count)
+        {
+            Compact();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var queue = _runnerTasks[i].Queue;
+            if (queue != null)
+            {
+                queue.Slot = -1;
+            }
+
+            _runnerTasks[i] = default;
+        }
+
+        _count = 0;
+        _holes = 0;
+    }
+
+    // A restarted queue goes to the end like a new one, timed from now.
     internal void Attach(EZQueue queue)
     {
-        queue.Slot = _runnerTasks.Count;
-        _runnerTasks.Add(queue);
+        if (_count == _runnerTasks.Length)
+        {
+            Array.Resize(ref _runnerTasks, _count * 2);
+        }
+
+        queue.Slot = _count;
+        _runnerTasks[_count++] = new RunnerTask { Queue = queue, SpawnTime = ClockNow() };
     }
 
     /// <summary>
@@ -115,29 +147,56 @@ public sealed partial class EZ : Component, ILateUpdate
     /// </summary>
     internal float ClockNow() => (SceneObject.World ?? World.CurrentOrNull)?.Time.RealTimeSinceStart ?? 0f;
 
-    internal void MarkDetached() => _hasDetached = true;
+    internal void Release(int slot)
+    {
+        _runnerTasks[slot] = default;
+        _holes++;
+    }
 
-    // Keeps each queue's current entry in order; entries of ended or moved queues go.
+    internal void Tick(Action<float> action, float progress)
+    {
+        try
+        {
+            action(progress);
+        }
+        catch (Exception error)
+        {
+            ReportError(error);
+        }
+    }
+
+    // Closes the holes of ended queues, keeping the order of the rest.
     private void Compact()
     {
         var kept = 0;
-        for (var i = 0; i < _runnerTasks.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var queue = _runnerTasks[i];
-            if (queue.Slot == i)
+            var queue = _runnerTasks[i].Queue;
+            if (queue != null)
             {
                 queue.Slot = kept;
-                _runnerTasks[kept++] = queue;
+                _runnerTasks[kept++] = _runnerTasks[i];
             }
         }
 
-        _runnerTasks.RemoveRange(kept, _runnerTasks.Count - kept);
+        Array.Clear(_runnerTasks, kept, _count - kept);
+        _count = kept;
+        _holes = 0;
     }
 
     internal void ReportError(Exception error)
     {
         var log = SceneObject.World?.Log ?? World.CurrentOrNull?.Log;
         log?.Error(error);
+    }
+
+    /// <summary>One queue's clock and the current task's parts, copied when the task starts.</summary>
+    internal struct RunnerTask
+    {
+        public EZQueue? Queue;
+        public Action<float>? Action;
+        public float SpawnTime;
+        public float Duration;
     }
 
     private static SceneObject GlobalRunner()
