@@ -6,11 +6,15 @@ using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Benchmarks.Core;
 
-/// <summary>A signal that changes state, one handled in place and one dropped, beside Stateless.</summary>
+/// <summary>
+/// A signal that changes state (to fresh states, and to states the machine keeps), one handled in
+/// place and one dropped, beside Stateless.
+/// </summary>
 [MemoryDiagnoser]
 public class FsmBenchmarks
 {
     private Fsm<Owner> _fsm = null!;
+    private Fsm<Owner> _kept = null!;
     private Stateless.StateMachine<Phase, string> _stateless = null!;
     private Stateless.StateMachine<Phase, string> _statelessInPlace = null!;
     private readonly Owner _owner = new();
@@ -26,6 +30,9 @@ public class FsmBenchmarks
     {
         _ = new World(new ManualTimeSource(), 1);
         _fsm = new Fsm<Owner>(_owner, new SA(), false);
+        _kept = new Fsm<Owner>(_owner, new SKeptA(), false);
+        _kept.Signal("go");
+        _kept.Signal("go");
 
         _stateless = new Stateless.StateMachine<Phase, string>(Phase.A);
         _stateless.Configure(Phase.A).Permit("go", Phase.B).OnEntry(() => _owner.Entered++);
@@ -37,6 +44,9 @@ public class FsmBenchmarks
 
     [Benchmark]
     public void FsmSignalChangingState() => _fsm.Signal("go");
+
+    [Benchmark]
+    public void FsmSignalChangingToAKeptState() => _kept.Signal("go");
 
     [Benchmark(Baseline = true)]
     public void StatelessFireChangingState() => _stateless.Fire("go");
@@ -72,5 +82,19 @@ public class FsmBenchmarks
         public void Signal(string signal) => ChangeState<SA>();
 
         public void Signal(int signal) => Context.Hits += signal;
+    }
+
+    private sealed class SKeptA : State<Owner>, ISignalHandler<string>, IReusableState
+    {
+        public override void Enter() => Context.Entered++;
+
+        public void Signal(string signal) => ChangeState<SKeptB>();
+    }
+
+    private sealed class SKeptB : State<Owner>, ISignalHandler<string>, IReusableState
+    {
+        public override void Enter() => Context.Entered++;
+
+        public void Signal(string signal) => ChangeState<SKeptA>();
     }
 }
