@@ -35,6 +35,7 @@ public abstract class Collider : Component
     private Vector3 _paramA;
     private Vector3 _paramB;
     private bool _shapeValid;
+    private bool _shiftable;
 
     /// <summary>The world-space box around the shape.</summary>
     public Bounds Bounds
@@ -135,6 +136,26 @@ public abstract class Collider : Component
         Shape = ComputeShape();
         _shapeVersion = Transform.Version;
         _shapeValid = true;
+    }
+
+    /// <summary>Notes whether the shape is current, before its body moves it by a plain offset.</summary>
+    internal void MarkShiftable() => _shiftable = !IsShapeStale();
+
+    /// <summary>
+    /// After a plain translation of the body: a shape that was current moves by the same offset
+    /// (rotation and scale are unchanged), anything else is computed again.
+    /// </summary>
+    internal void Shift(Vector3 offset)
+    {
+        if (_shiftable)
+        {
+            Shape = Shape.Translated(offset);
+            _shapeVersion = _transform!.Version;
+            _shiftable = false;
+            return;
+        }
+
+        RefreshShape();
     }
 
     internal RigidBody? FindBody()

@@ -98,10 +98,15 @@ public sealed class RigidBody : Component
 
     internal void Translate(Vector3 offset)
     {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            Colliders[i].MarkShiftable();
+        }
+
         Transform.Position += offset;
         for (var i = 0; i < Colliders.Count; i++)
         {
-            Colliders[i].RefreshShape();
+            Colliders[i].Shift(offset);
         }
     }
 }

@@ -36,6 +36,20 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
+            if (_parent == null && !_dirty && float.IsFinite(value.X + value.Y + value.Z))
+            {
+                // A clean root only moves: its matrix keeps rotation and scale, so the translation row
+                // is replaced in place (exactly what a rebuild gives) and only the children go dirty.
+                _localToWorld.Translation = value;
+                Version++;
+                for (var i = 0; i < _children.Count; i++)
+                {
+                    _children[i].MarkDirty();
+                }
+
+                return;
+            }
+
             MarkDirty();
         }
     }
