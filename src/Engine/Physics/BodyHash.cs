@@ -72,14 +72,15 @@ internal sealed class BodyHash
 
     /// <summary>
     /// Adds to <paramref name="output"/> the filed colliders whose columns meet <paramref name="area"/>
-    /// and the wide ones, each once (marked with <paramref name="stamp"/>).
+    /// and the wide ones, each once (marked with <paramref name="stamp"/>), leaving out those whose
+    /// serial is below <paramref name="minSerial"/> (pairs the caller meets from the other side).
     /// </summary>
-    public void Gather(Bounds area, List<Collider> output, int stamp)
+    public void Gather(Bounds area, List<Collider> output, int stamp, int minSerial = int.MinValue)
     {
         for (var i = 0; i < _wide.Count; i++)
         {
             var c = _wide[i];
-            if (c.Stamp != stamp)
+            if (c.Stamp != stamp && c.Serial >= minSerial)
             {
                 c.Stamp = stamp;
                 output.Add(c);
@@ -93,7 +94,7 @@ internal sealed class BodyHash
             for (var i = 0; i < _count; i++)
             {
                 var c = _entries[i];
-                if (c.Stamp != stamp)
+                if (c.Stamp != stamp && c.Serial >= minSerial)
                 {
                     c.Stamp = stamp;
                     output.Add(c);
@@ -115,7 +116,7 @@ internal sealed class BodyHash
                 for (; at >= 0; at = _next[at])
                 {
                     var c = _entries[at];
-                    if (c.Stamp != stamp)
+                    if (c.Stamp != stamp && c.Serial >= minSerial)
                     {
                         c.Stamp = stamp;
                         output.Add(c);

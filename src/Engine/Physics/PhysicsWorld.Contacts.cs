@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
             var stamp = ++_stamp;
             _contactCandidates.Clear();
             GatherRole(_unmoving, area, _contactCandidates, stamp);
-            _movingHash.Gather(area, _contactCandidates, stamp);
+            _movingHash.Gather(area, _contactCandidates, stamp, a.Serial);
             for (var j = 0; j < _contactCandidates.Count; j++)
             {
                 var b = _contactCandidates[j];

@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
                 var a = _separable[i];
                 var bodyA = a.Body!;
                 _bodyCandidates.Clear();
-                _bodyHash.Gather(a.Shape.Bounds, _bodyCandidates, ++_stamp);
+                _bodyHash.Gather(a.Shape.Bounds, _bodyCandidates, ++_stamp, a.Serial);
                 for (var j = 0; j < _bodyCandidates.Count; j++)
                 {
                     var b = _bodyCandidates[j];
