@@ -9,4 +9,7 @@ internal struct GridFiling
     public int MaxZ;
     public bool InGrid;
     public bool InLargeList;
+
+    /// <summary>Its place in its column's list when it covers one column only (most do), else -1.</summary>
+    public int CellIndex;
 }

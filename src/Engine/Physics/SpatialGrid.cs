@@ -53,6 +53,8 @@ internal sealed class SpatialGrid
         }
 
         f.InLargeList = false;
+        var single = x0 == x1 && z0 == z1;
+        f.CellIndex = -1;
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
@@ -62,6 +64,11 @@ internal sealed class SpatialGrid
                 {
                     list = new List<Collider>(4);
                     _cells[key] = list;
+                }
+
+                if (single)
+                {
+                    f.CellIndex = list.Count;
                 }
 
                 list.Add(c);
@@ -90,7 +97,7 @@ internal sealed class SpatialGrid
             {
                 if (_cells.TryGetValue(Key(x, z), out var list))
                 {
-                    SwapRemove(list, c);
+                    SwapRemove(list, c, f.CellIndex);
                 }
             }
         }
@@ -207,16 +214,27 @@ internal sealed class SpatialGrid
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    private static void SwapRemove(List<Collider> list, Collider c)
+    /// <summary>Takes <paramref name="c"/> out of a column's list; <paramref name="at"/> is its known place there, or -1.</summary>
+    private void SwapRemove(List<Collider> list, Collider c, int at)
     {
-        var i = list.IndexOf(c);
+        // Dense columns (coins lying thick) would make a search of the list the cost of every move.
+        var i = at >= 0 && at < list.Count && list[at] == c ? at : list.IndexOf(c);
         if (i < 0)
         {
             return;
         }
 
         var last = list.Count - 1;
-        list[i] = list[last];
+        var moved = list[last];
+        list[i] = moved;
         list.RemoveAt(last);
+        if (i != last)
+        {
+            ref var m = ref Filing(moved);
+            if (m.CellIndex >= 0)
+            {
+                m.CellIndex = i;
+            }
+        }
     }
 }

@@ -78,6 +78,48 @@ public class QueriesFindWhatTheShapesCoverWhereverTheyAre
         }
     }
 
+    /// <summary>Small shapes piled thick in a few columns and stirred every frame, so columns keep losing and gaining members.</summary>
+    [Fact]
+    public void A_dense_heap_stirred_between_columns_is_found_exactly_by_queries_and_by_a_moving_volume()
+    {
+        var scene = new PhysicsScene(seed: 4);
+        var random = new Random(9);
+        var heap = new List<Collider>();
+        for (var i = 0; i < 400; i++)
+        {
+            var s = scene.Sphere(new Vector3(random.NextSingle() * 8 - 4, 0, random.NextSingle() * 8 - 4), 0.1f + random.NextSingle() * 0.2f, name: "h" + i);
+            s.isTrigger = true;
+            heap.Add(s);
+        }
+
+        var probe = scene.Ball(new Vector3(-4, 0, -4), radius: 1f, kinematic: true, name: "probe");
+        probe.GetComponent<Collider>()!.isTrigger = true;
+        var log = new List<string>();
+        ContactRecorder.On(probe, log);
+        var buffer = new Collider[heap.Count];
+        for (var frame = 0; frame < 40; frame++)
+        {
+            for (var i = frame % 2; i < heap.Count; i += 2)
+            {
+                heap[i].Transform.Position += new Vector3(random.NextSingle() * 2 - 1, 0, random.NextSingle() * 2 - 1);
+                if (i % 23 == frame % 23)
+                {
+                    heap[i].Enabled = !heap[i].Enabled;
+                }
+            }
+
+            probe.MovePosition(new Vector3(-4 + frame * 0.2f, 0, -4 + frame * 0.2f));
+            scene.Run(1);
+
+            var touching = heap.FindAll(c => c.IsInPhysics && Vector3.Distance(c.Transform.Position, probe.Position) <= 1f + ((SphereCollider)c).radius);
+            Assert.Equal(touching.Count, scene.Physics.ContactCount);
+            var center = new Vector3(random.NextSingle() * 8 - 4, 0, random.NextSingle() * 8 - 4);
+            var expected = heap.FindAll(c => c.IsInPhysics && Vector3.Distance(c.ClosestPoint(center), center) <= 1.5f + 1e-4f);
+            var n = scene.Physics.OverlapSphereNonAlloc(center, 1.5f, buffer, PhysicsWorld.AllLayers);
+            Assert.Equal(expected.OrderBy(c => c.SceneObject.Name), buffer.Take(n).Where(c => c != probe.GetComponent<Collider>()).OrderBy(c => c.SceneObject.Name));
+        }
+    }
+
     [Fact]
     public void The_non_allocating_overlap_fills_at_most_its_buffer_and_can_leave_triggers_out()
     {
