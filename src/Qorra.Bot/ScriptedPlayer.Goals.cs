@@ -14,6 +14,9 @@ public sealed partial class ScriptedPlayer
 {
     private const float TapSettle = 0.4f;
     private const int TapsBeforeGivingUp = 3;
+    // Farther from the zone's box than the hero's radius, so his capsule has left the trigger.
+    private const float ClearOfZone = 0.7f;
+    private const float StepOutFor = 6f;
 
     private readonly Dictionary<ModelBuilding, float> _notBefore = new();
     private readonly Dictionary<ModelBuilding, int> _failedTaps = new();
@@ -23,6 +26,7 @@ public sealed partial class ScriptedPlayer
     private float _tappedAt;
     private bool _healing;
     private ModelBuilding? _stepOutOf;
+    private float _stepOutUntil;
 
     private void Think(IPlayer hero, Vector3 feet, float now)
     {
@@ -49,7 +53,8 @@ public sealed partial class ScriptedPlayer
 
         if (_stepOutOf != null)
         {
-            if (_stepOutOf.IsVisit.Value && _stepOutOf.SceneObject.ActiveInHierarchy && !_stepOutOf.IsDestroyed)
+            // Out far enough that the hero's body has left the trigger, or the visit could not start again.
+            if ((_stepOutOf.IsVisit.Value || !IsClearOf(_stepOutOf, feet)) && now < _stepOutUntil && _stepOutOf.SceneObject.ActiveInHierarchy && !_stepOutOf.IsDestroyed)
             {
                 Head(BotGoalKind.StepOut, StepOutPoint(_stepOutOf, feet), 0.4f);
                 return;
@@ -88,7 +93,7 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
-        if (TryDeliver(inventory, feet))
+        if (TryDeliver(inventory, feet, now))
         {
             return;
         }
@@ -191,8 +196,15 @@ public sealed partial class ScriptedPlayer
             }
 
             // In the zone but no panel (it came while we stood in it): step out and back in.
-            _stepOutOf = best;
-            Head(BotGoalKind.StepOut, StepOutPoint(best, feet), 0.4f);
+            StepOut(best, feet, now);
+            return true;
+        }
+
+        if (StandsIn(best, feet))
+        {
+            // In the zone with no visit: something else came in or went out after the hero and
+            // ended it. Only a fresh entry starts it again.
+            StepOut(best, feet, now);
             return true;
         }
 
@@ -200,7 +212,7 @@ public sealed partial class ScriptedPlayer
         return true;
     }
 
-    private bool TryDeliver(IInventory inventory, Vector3 feet)
+    private bool TryDeliver(IInventory inventory, Vector3 feet, float now)
     {
         var meat = inventory.PiecesOfMeat.Value;
         var followers = inventory.Followers.Value;
@@ -253,11 +265,10 @@ public sealed partial class ScriptedPlayer
             return false;
         }
 
-        if (best.IsVisit.Value)
+        if (best.IsVisit.Value || StandsIn(best, feet))
         {
             // Deliveries happen on entering: leave and come back.
-            _stepOutOf = best;
-            Head(BotGoalKind.StepOut, StepOutPoint(best, feet), 0.4f);
+            StepOut(best, feet, now);
             return true;
         }
 
@@ -342,11 +353,20 @@ public sealed partial class ScriptedPlayer
     private static bool InUpgrade(ModelBuilding b) =>
         (b.Fsm as Fsm<ModelBuilding>)?.CurrentState is SBuildingPaying { inUpgrade: true };
 
+    private void StepOut(ModelBuilding b, Vector3 feet, float now)
+    {
+        // A way out that cannot be walked is not tried for ever: the goals are weighed again.
+        _stepOutOf = b;
+        _stepOutUntil = now + StepOutFor;
+        Head(BotGoalKind.StepOut, StepOutPoint(b, feet), 0.4f);
+    }
+
     private Vector3 StepOutPoint(ModelBuilding b, Vector3 feet)
     {
         var zone = Sight.ZoneOf(b);
         var centre = zone != null ? zone.Bounds.Center : b.Transform.Position;
-        var reach = zone != null ? MathF.Max(zone.Bounds.Extents.X, zone.Bounds.Extents.Z) + 1.5f : 3f;
+        // Far enough that even a point off to the side lies clear of the zone's corners.
+        var reach = zone != null ? MathF.Max(zone.Bounds.Extents.X, zone.Bounds.Extents.Z) + 2f : 3f;
         var away = new Vector3(feet.X - centre.X, 0f, feet.Z - centre.Z);
         if (away.LengthSquared() < 0.01f)
         {
@@ -372,6 +392,34 @@ public sealed partial class ScriptedPlayer
         }
 
         return new Vector3(centre.X, feet.Y, centre.Z) + away * reach;
+    }
+
+    /// <summary>The hero's feet are well inside the building's zone (its trigger must be touching him).</summary>
+    private bool StandsIn(ModelBuilding b, Vector3 feet)
+    {
+        var zone = Sight.ZoneOf(b);
+        if (zone == null || !zone.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var bounds = zone.Bounds;
+        return MathF.Abs(feet.X - bounds.Center.X) < bounds.Extents.X && MathF.Abs(feet.Z - bounds.Center.Z) < bounds.Extents.Z;
+    }
+
+    /// <summary>The hero is far enough from the building's zone that his body no longer touches its trigger.</summary>
+    private bool IsClearOf(ModelBuilding b, Vector3 feet)
+    {
+        var zone = Sight.ZoneOf(b);
+        if (zone == null)
+        {
+            return true;
+        }
+
+        var bounds = zone.Bounds;
+        var dx = MathF.Max(MathF.Abs(feet.X - bounds.Center.X) - bounds.Extents.X, 0f);
+        var dz = MathF.Max(MathF.Abs(feet.Z - bounds.Center.Z) - bounds.Extents.Z, 0f);
+        return dx * dx + dz * dz > ClearOfZone * ClearOfZone;
     }
 
     /// <summary>The nearest item not given up; with <paramref name="overGround"/>, only items lying over ground.</summary>
