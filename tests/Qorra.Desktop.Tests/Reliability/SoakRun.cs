@@ -26,6 +26,9 @@ public sealed class SoakRun : IDisposable
         PrefabPool.ResetAllForTests();
         ZLootableMeat.ResetPendingForTests();
         ModelBuildingUI.BounceUpgrade(null);
+        // The toast hook is process-wide: an overlay of a world that a finished test dropped stays
+        // on it and holds that whole world, which a heap measured here would count as this run's.
+        ZuntCommon.Utils.AlertMessage.ResetForTests();
         Clock = clock ?? new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks);
         World = new World(Clock, seed) { Preferences = store ?? new MemoryPreferenceStore() };
         World.MakeCurrent();
