@@ -60,6 +60,16 @@ public partial class ModelMeatStack : Component, IViewModel
         _watched?.Unbind(_setValue);
         _watched = null;
         ObservableService<ModelMeatStack>.Release(this);
+        // The pieces live under the pool, which outlives the hero: left out, they would trail the
+        // next island's hero beside his own column and the pool would grow by them at every win.
+        while (_items.Count > 0)
+        {
+            var piece = _items.Pop();
+            if (!piece.IsDestroyed)
+            {
+                _pool.Remove(piece);
+            }
+        }
     }
 
     /// <summary>Brings the column to <paramref name="count"/> pieces, taking off or adding at the top.</summary>

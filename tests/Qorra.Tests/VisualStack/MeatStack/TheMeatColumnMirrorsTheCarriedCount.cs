@@ -60,6 +60,29 @@ public class TheMeatColumnMirrorsTheCarriedCount
         Assert.Same(byIndex[4], pool.Spawn());
     }
 
+    [Fact]
+    public void A_column_that_goes_with_its_hero_gives_its_pieces_back_and_the_next_column_reuses_them()
+    {
+        using var scene = new HeroScene();
+        scene.AddMeat();
+        scene.Inventory.PiecesOfMeat.Value = 6;
+        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab);
+
+        // The carried count stays across a win: the next island's column shows the same six.
+        scene.World.Destroy(scene.MeatStack.SceneObject);
+        scene.Run(HeroScene.Frame);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.Equal(6, pool.PooledCount);
+
+        var next = new Engine.Scene.SceneObject("MeatStack").AddComponent<ModelMeatStack>();
+        next.prefab = scene.MeatStack.prefab;
+        scene.World.Add(next.SceneObject);
+        scene.Run(HeroScene.Frame);
+        Assert.Equal(6, next.Count);
+        Assert.Equal(6, pool.ActiveCount + pool.PooledCount);
+        Assert.All(Column(scene), p => Assert.Same(next, p.modelMeat));
+    }
+
     [Theory]
     [InlineData(0f, 0.2f, 0.6f, -1f)]
     [InlineData(90f, -0.8f, 0.6f, 0f)]
