@@ -11,8 +11,9 @@ namespace Qorra.Desktop.Tests.Reliability;
 
 /// <summary>
 /// What must hold at the end of every frame of play: the meat column shows the carried count, the
-/// crowd shows min(followers, its limit), coins never go below zero, nothing stands at a NaN
-/// position, and each pool accounts for every instance under its holder.
+/// crowd shows min(followers, its limit), coins never go below zero, nothing active stands at a NaN
+/// position, each pool accounts for every instance under its holder, and no meat piece is left out
+/// of its pool by a column that is gone.
 /// </summary>
 public static class PlayInvariants
 {
@@ -50,7 +51,28 @@ public static class PlayInvariants
             }
         }
 
-        return Pools<ZLootableCoin>() ?? Pools<ZLootableMeat>() ?? Pools<ZMeat>() ?? Pools<ZFollower>();
+        return Pools<ZLootableCoin>() ?? Pools<ZLootableMeat>() ?? Pools<ZMeat>() ?? Pools<ZFollower>() ?? OrphanPiece();
+    }
+
+    private static readonly List<ZMeat> Pieces = new();
+
+    private static string? OrphanPiece()
+    {
+        // A piece out of its pool belongs to a column that is still there (or flies for one).
+        foreach (var pool in PrefabPool<ZMeat>.Pools.Values)
+        {
+            Pieces.Clear();
+            pool.GetActive(Pieces);
+            for (var i = 0; i < Pieces.Count; i++)
+            {
+                if (Pieces[i].modelMeat is { IsDestroyed: true })
+                {
+                    return $"{Pieces.Count} meat pieces out of their pool, piece {i} of a column that is gone";
+                }
+            }
+        }
+
+        return null;
     }
 
     private static string? Pools<T>() where T : Component
@@ -69,6 +91,13 @@ public static class PlayInvariants
 
     private static string? FirstNaN(Transform transform)
     {
+        // An inactive branch (pooled figures, levels of a building not reached) is neither drawn
+        // nor moved; it is read again the frame it is switched on. Skipping it halves the walk.
+        if (!transform.SceneObject.ActiveSelf)
+        {
+            return null;
+        }
+
         // A world position is NaN only when some local position, rotation or scale on its way up is:
         // the locals are read as they are, where the world position would be composed again.
         var p = transform.LocalPosition;

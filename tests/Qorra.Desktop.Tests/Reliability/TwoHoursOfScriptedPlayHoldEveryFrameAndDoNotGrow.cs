@@ -30,8 +30,10 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
         var seed = SoakSeed();
         _output.WriteLine("soak seed " + seed.ToString(CultureInfo.InvariantCulture));
         using var run = new SoakRun(seed);
+        var atStart = GC.GetTotalMemory(forceFullCollection: true);
         var samples = new List<long>();
         var levelsWon = 0;
+        var winMinutes = new List<int>();
         var lastLevel = run.Game.Level.Value;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         long checkTicks = 0;
@@ -54,6 +56,7 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
                 Assert.True(level == lastLevel + 1, $"seed {seed}, frame {frame}: the level went from {lastLevel} to {level}");
                 levelsWon++;
                 lastLevel = level;
+                winMinutes.Add(frame / FramesPerMinute);
             }
 
             if (frame % (SampleEveryMinutes * FramesPerMinute) == 0 && frame >= WarmUpMinutes * FramesPerMinute)
@@ -63,10 +66,10 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
         }
 
         _output.WriteLine($"{Minutes * FramesPerMinute} frames in {watch.Elapsed.TotalSeconds:F1} s; invariants {checkTicks / (double)System.Diagnostics.Stopwatch.Frequency:F1} s");
-        _output.WriteLine($"levels won: {levelsWon}; heap samples (MB): {string.Join(", ", samples.ConvertAll(s => (s / 1048576.0).ToString("F1", CultureInfo.InvariantCulture)))}");
-        // Three islands of 10 to 40 minutes each as the player plays them: two hours win all three and
-        // wrap round to the first again.
-        Assert.True(levelsWon >= Minutes / 40, $"seed {seed}: only {levelsWon} level(s) won in {Minutes} minutes");
+        _output.WriteLine($"levels won: {levelsWon} at minutes {string.Join(", ", winMinutes)}; heap at start {atStart / 1048576.0:F1} MB, samples (MB): {string.Join(", ", samples.ConvertAll(s => (s / 1048576.0).ToString("F1", CultureInfo.InvariantCulture)))}");
+        // Islands take the player 8 to 20 minutes (nine or ten wins in two hours); one win in 40
+        // minutes, and at least one in any run, leaves room and still fails a player stuck for good.
+        Assert.True(levelsWon >= Math.Max(1, Minutes / 40), $"seed {seed}: only {levelsWon} level(s) won in {Minutes} minutes");
         if (samples.Count < 3)
         {
             return;
