@@ -1,3 +1,4 @@
+using Qorra.Analytics;
 using Qorra.Inventory;
 using ZuntCommon.Core;
 using ZuntCommon.Core.FSM;
@@ -8,8 +9,8 @@ namespace Qorra.Game;
 
 /// <summary>
 /// A won level: behind the cover, the level goes, the progress store is wiped, the counters that
-/// carry over are written again with the next level number (and the meat still carried), and the
-/// next level loads.
+/// carry over are written again with the next level number (and the meat still carried and the
+/// publisher's report counter), and the next level loads.
 /// </summary>
 public sealed class SGameWin : State<ModelGame>
 {
@@ -33,7 +34,16 @@ public sealed class SGameWin : State<ModelGame>
         var world = Context.World;
         world.LoadScene(LoaderScene);
         var level = Context.Level.Value;
-        world.Preferences.DeleteAll();
+        // The publisher's report counter goes on in memory across the wipe; its stored copy must
+        // too, or a stop before its next report starts the level ids again from the first.
+        var store = world.Preferences;
+        var keepReports = store.HasKey(PembletService.CounterKey);
+        var reports = store.GetInt(PembletService.CounterKey, 0);
+        store.DeleteAll();
+        if (keepReports)
+        {
+            store.SetInt(PembletService.CounterKey, reports);
+        }
 
         var inventory = _inventory.Instance;
         if (inventory != null)

@@ -24,7 +24,7 @@ public class WinningWipesTheStoreAndLoadsTheNextLevel
         Assert.Equal(8, f.Game.Level.Value);
         Assert.Empty(f.LevelsInWorld());
         Assert.Equal(
-            new Dictionary<string, object> { ["Level"] = 8, ["coins"] = 0, ["Followers"] = 0, ["PiecesOfMeat"] = 6 },
+            new Dictionary<string, object> { ["Level"] = 8, ["coins"] = 0, ["Followers"] = 0, ["PiecesOfMeat"] = 6, ["level"] = 3 },
             f.Store.Snapshot());
         Assert.Equal(6, f.Inventory.PiecesOfMeat.Value);
         Assert.Equal(5, f.Inventory.PlayerStackFollowers.Value);
