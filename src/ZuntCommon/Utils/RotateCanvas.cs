@@ -29,7 +29,17 @@ public sealed class RotateCanvas : Component, ILateUpdate
 
     public void OnCameraUpdate(ICamera? camera) => _camTransform = camera?.Camera?.Transform;
 
-    public void OnLateUpdate()
+    public void OnLateUpdate() => Face();
+
+    // A canvas switched on after this frame's late pass (a health bar shown by a hit) would
+    // otherwise be drawn once at its template's size and facing.
+    protected override void OnEnable()
+    {
+        _camTransform ??= _camera.Instance?.Camera?.Transform;
+        Face();
+    }
+
+    private void Face()
     {
         var cam = _camTransform;
         if (cam == null || cam.IsDestroyed)

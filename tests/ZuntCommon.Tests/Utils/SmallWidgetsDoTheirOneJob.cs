@@ -52,6 +52,16 @@ public class SmallWidgetsDoTheirOneJob : IDisposable
 
         Assert.Equal(new Vector3(0.02f / 3f), canvasObj.Transform.LocalScale);
         Assert.Equal(1f, canvasObj.Transform.Forward.Z, 3); // looks along camera-to-canvas
+
+        // Switched off, put back at its template's size and shown again between two frames: it
+        // is at its world size and facing before the next draw, not a frame later.
+        canvasObj.SetActive(false);
+        canvasObj.Transform.LocalScale = Vector3.One;
+        canvasObj.Transform.Rotation = Quaternion.Identity;
+        canvasObj.Transform.Position = new Vector3(10f, 0f, 0f);
+        canvasObj.SetActive(true);
+        Assert.Equal(new Vector3(0.02f / 3f), canvasObj.Transform.LocalScale);
+        Assert.Equal(1f, canvasObj.Transform.Forward.X, 3);
     }
 
     [Fact]
