@@ -18,7 +18,7 @@ public sealed class Fsm<TContext> : IFsm
     private AState<TContext> _currentState;
     private string _stateName;
     // The kept instances of reusable state classes, by the class's slot.
-    private AState<TContext>?[] _kept = Array.Empty<AState<TContext>?>();
+    private KeptState[] _kept = Array.Empty<KeptState>();
 
     /// <summary>Enters <paramref name="initState"/> before returning; no log line for it.</summary>
     public Fsm(TContext ctx, State<TContext> initState, bool enableLogging = false)
@@ -30,9 +30,9 @@ public sealed class Fsm<TContext> : IFsm
         _contextName = ctx?.GetType().Name ?? "null";
         _stateName = initState.GetType().Name;
         initState.Init(this, ctx);
-        Entering(initState);
+        initState._running++;
         initState.Enter();
-        Entered(initState);
+        initState._running--;
     }
 
     /// <summary>The current state (while a nested transition runs, the one most recently made current).</summary>
@@ -77,59 +77,63 @@ public sealed class Fsm<TContext> : IFsm
     internal void ChangeState<TState>() where TState : State<TContext>, new()
     {
         var next = Take<TState>();
-        Switch(next, StateFactory<TState>.Name);
-        Entering(next);
+        Switch(next);
+        next._running++;
         next.Enter();
-        Entered(next);
+        next._running--;
     }
 
     internal void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new()
     {
         var next = Take<TState>();
-        Switch(next, StateFactory<TState>.Name);
-        Entering(next);
+        Switch(next);
+        next._running++;
         next.Enter(arg);
-        Entered(next);
+        next._running--;
     }
 
     // A kept instance is taken only when no call of it is running and it is not current, so a
-    // change to the current class still leaves one object and enters another.
+    // change to the current class still leaves one object and enters another. The kept path reads
+    // one static of the class (its slot) and nothing else of it: the name is kept beside the state.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TState Take<TState>() where TState : AState<TContext>, new()
     {
-        if (!StateFactory<TState>.Reusable)
-        {
-            return StateFactory<TState>.Create();
-        }
-
         var slot = StateFactory<TState>.Slot;
         var kept = _kept;
-        if (slot < kept.Length)
+        if ((uint)slot < (uint)kept.Length)
         {
-            var state = kept[slot];
+            ref var entry = ref kept[slot];
+            var state = entry.State;
             if (state != null && state._running == 0 && !ReferenceEquals(state, _currentState))
             {
+                _stateName = entry.Name;
                 return Unsafe.As<TState>(state);
             }
         }
 
+        return Make<TState>(slot);
+    }
+
+    private TState Make<TState>(int slot) where TState : AState<TContext>, new()
+    {
         var made = StateFactory<TState>.Create();
-        Keep(slot, made);
+        var name = StateFactory<TState>.Name;
+        _stateName = name;
+        if (slot >= 0)
+        {
+            if (slot >= _kept.Length)
+            {
+                Array.Resize(ref _kept, Math.Max(slot + 1, _kept.Length * 2));
+            }
+
+            _kept[slot] = new KeptState(made, name);
+        }
+
         return made;
     }
 
-    private void Keep(int slot, AState<TContext> state)
+    private void Switch(AState<TContext> next)
     {
-        if (slot >= _kept.Length)
-        {
-            Array.Resize(ref _kept, Math.Max(slot + 1, _kept.Length * 2));
-        }
-
-        _kept[slot] = state;
-    }
-
-    private void Switch(AState<TContext> next, string name)
-    {
-        _stateName = name;
         if (_enableLogging)
         {
             Log()?.Info(string.Format("<b>{0,-20}</b> => {1}", _contextName, _stateName));
@@ -143,10 +147,13 @@ public sealed class Fsm<TContext> : IFsm
         next.Init(this, _context);
     }
 
-    // No try/finally: a state whose call failed is only never reused, which costs a fresh one later.
-    private static void Entering(AState<TContext> state) => state._running++;
-
-    private static void Entered(AState<TContext> state) => state._running--;
+    // No try/finally around a state's calls: a state whose call failed keeps a count above zero
+    // and is only never reused, which costs a fresh one later.
+    private readonly struct KeptState(AState<TContext> state, string name)
+    {
+        public readonly AState<TContext> State = state;
+        public readonly string Name = name;
+    }
 
     private static Engine.Diagnostics.Log? Log() => World.CurrentOrNull?.Log;
 }

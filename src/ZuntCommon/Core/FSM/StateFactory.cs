@@ -7,11 +7,8 @@ internal static class StateFactory<T> where T : new()
 {
     public static readonly string Name = typeof(T).Name;
 
-    /// <summary>True when the class asks its machine to keep its instance.</summary>
-    public static readonly bool Reusable = typeof(IReusableState).IsAssignableFrom(typeof(T));
-
-    /// <summary>The class's place in a machine's kept states, given out once per class.</summary>
-    public static readonly int Slot = Reusable ? StateSlots.Next() : -1;
+    /// <summary>The class's place in a machine's kept states, given out once per class; -1 for a class that is not kept.</summary>
+    public static readonly int Slot = typeof(IReusableState).IsAssignableFrom(typeof(T)) ? StateSlots.Next() : -1;
 
     // A compiled constructor call is several times cheaper than the generic new() per transition.
     private static readonly Func<T> Constructor = Expression.Lambda<Func<T>>(Expression.New(typeof(T))).Compile();
