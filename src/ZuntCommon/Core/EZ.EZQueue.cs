@@ -166,6 +166,9 @@ public sealed partial class EZ
         /// </summary>
         internal void Advance(float now)
         {
+            // Tasks of no duration completed in a row in this frame: a loop of such tasks alone
+            // would never let the frame end, so it goes round once a frame.
+            var instant = 0;
             while (true)
             {
                 if (_current == null)
@@ -221,6 +224,12 @@ public sealed partial class EZ
                 }
 
                 _current = null;
+                instant = duration > 0f ? 0 : instant + 1;
+                if (_isLooped && instant >= _queue.Count)
+                {
+                    Entry.Duration = 0f;
+                    return;
+                }
             }
         }
 

@@ -145,6 +145,23 @@ public class TaskQueueRunsOnAnAbsoluteRealTimeline
     }
 
     [Fact]
+    public void A_loop_of_tasks_without_duration_goes_round_once_a_frame_instead_of_holding_the_frame()
+    {
+        EZ.Spawn()
+            .Call(() => _calls.Add("once"))
+            .Loop()
+            .Call(() => _calls.Add("a"))
+            .Call(() => _calls.Add("b"));
+        var late = EZ.Spawn().Delay(0.15f).Call(() => _calls.Add("later queue"));
+
+        _world.Run(3, 0.1f);
+
+        // Each frame runs one whole round of the loop (a, b and the loop task), wherever it began.
+        Assert.Equal(new[] { "once", "a", "b", "a", "later queue", "b", "a" }, _calls);
+        Assert.True(late.IsAttached == false);
+    }
+
+    [Fact]
     public void A_killed_queue_never_finishes_its_tween_and_runs_nothing_more()
     {
         var progress = new List<float>();
