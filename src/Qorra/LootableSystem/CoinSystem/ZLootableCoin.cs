@@ -132,7 +132,11 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     }
 
     /// <summary>Stops a flight in progress where it is.</summary>
-    internal void StopMotion() => _motion = Motion.None;
+    internal void StopMotion()
+    {
+        _motion = Motion.None;
+        _motionTarget = null;
+    }
 
     /// <summary>One frame of the flight at real time <paramref name="now"/>; false once it is over.</summary>
     internal bool StepMotion(float now)
@@ -166,6 +170,8 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
 
         var arrived = _motion == Motion.Payment;
         _motion = Motion.None;
+        // A pooled coin must not hold the building it paid into: that keeps a won level's whole tree.
+        _motionTarget = null;
         if (arrived)
         {
             global::Vibration.Vibration.VibrateLight();
@@ -255,6 +261,8 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
         }
 
         _flying = false;
+        // Nor the hero it hopped onto, who goes with his level.
+        _hero = null;
         Remove();
     }
 
