@@ -49,6 +49,21 @@ public class RigidBodiesFallRestAndPushEachOtherApart
     }
 
     [Fact]
+    public void A_body_pushed_out_of_a_pile_into_a_neighbour_it_was_clear_of_is_pushed_off_it_in_the_same_frame()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Ball(new Vector3(0, 0, 0), gravity: false, name: "a");
+        var b = scene.Ball(new Vector3(0.1f, 0, 0), gravity: false, name: "b");
+        // Clear of b by 0.4 until b is shoved 0.45 its way.
+        var c = scene.Ball(new Vector3(1.5f, 0, 0), gravity: false, name: "c");
+
+        scene.Run(1);
+
+        Assert.True(Vector3.Distance(b.Position, c.Position) > 0.98f, $"b at {b.Position}, c at {c.Position}");
+        Assert.True(Vector3.Distance(a.Position, b.Position) > 0.95f, $"a at {a.Position}, b at {b.Position}");
+    }
+
+    [Fact]
     public void A_kinematic_body_stays_where_code_puts_it_and_shoves_a_free_one_aside()
     {
         var scene = new PhysicsScene();
