@@ -30,8 +30,10 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly SpatialGrid _grid = new(4f);
     private readonly SpatialGrid _blockers = new(4f, GridRole.Blockers);
-    // Finer columns: loose coins and pick-ups lie thick where the crowd walks, and only contacts look here.
-    private readonly SpatialGrid _unmoving = new(1f, GridRole.Unmoving);
+    // Finer columns: loose coins and pick-ups lie thick where the crowd walks, and only contacts look
+    // here. 1-unit columns took a fifth fewer candidates in the crowd but cost a sparse island
+    // (10,000 colliders, one body in twenty) 0.8 ms a frame in misses on a dictionary four times the size.
+    private readonly SpatialGrid _unmoving = new(2f, GridRole.Unmoving);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _attachScratch = new();
     private int _stamp;
