@@ -54,6 +54,16 @@ public partial class ModelFollowGroup : Component, IViewModel
     {
         _watched?.Unbind(_setValue);
         _watched = null;
+        // The figures live under the pool, which outlives the hero: left out, they would trail
+        // the next island's hero beside his own crowd.
+        while (_items.Count > 0)
+        {
+            var figure = _items.Pop();
+            if (!figure.SceneObject.IsDestroyed)
+            {
+                _pool.Remove(figure);
+            }
+        }
     }
 
     /// <summary>Shows min(<paramref name="count"/>, the limit) figures, taking off or adding at the top.</summary>

@@ -25,6 +25,21 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     }
 
     [Fact]
+    public void A_crowd_that_goes_with_its_hero_gives_its_figures_back_to_the_pool()
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 4;
+        var pool = Pool(scene);
+
+        scene.World.Destroy(scene.Followers!.SceneObject);
+        scene.Run(HeroScene.Frame);
+
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.Equal(4, pool.PooledCount);
+    }
+
+    [Fact]
     public void Stored_followers_appear_behind_the_hero_and_a_catch_appears_where_it_was_made()
     {
         using var scene = new HeroScene();
