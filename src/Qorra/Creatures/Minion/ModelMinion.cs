@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scene;
@@ -23,9 +22,6 @@ namespace Qorra.Creatures.Minion;
 [ContentType]
 public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpdate
 {
-    /// <summary>The ground layer (index 8) that its ray casts look for.</summary>
-    public const int Mask = 256;
-
     private Fsm<ModelMinion> _fsm = null!;
     // The signal carries nothing, so one instance serves every death or catch.
     private static readonly SignalPool ToPool = new();
@@ -34,9 +30,6 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     private readonly ObservableService<ModelFollowGroup> _followGroup = ObservableService<ModelFollowGroup>.Observable;
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
-
-    /// <summary>Plays "Fall", "Idle", "Walk", "Balance", "Escape" and "Panic".</summary>
-    public AnimationController? Anim;
 
     /// <summary>The catch volume: off while pooled and while spawning.</summary>
     public Collider? Cc;
@@ -51,8 +44,6 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     [NotContent]
     public ISpawner? spawner;
 
-    private Vector3 _fullScale = Vector3.One;
-
     public IFsm Fsm => _fsm;
 
     /// <summary>Whether minions show their pointer arrow (the game's switch).</summary>
@@ -64,12 +55,11 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     /// <summary>The id of its spawner, for analytics.</summary>
     public string SpawnerID => spawner?.SpawnerID ?? string.Empty;
 
-    /// <summary>The scale the minion grows into (its template's own).</summary>
-    internal Vector3 FullScale => _fullScale;
+    internal override Collider? Body => Cc;
 
     protected override void OnCreate()
     {
-        _fullScale = Transform.LocalScale;
+        base.OnCreate();
         _fsm = new Fsm<ModelMinion>(this, new SMinionPooled(), enableLogging: false);
     }
 
@@ -124,15 +114,4 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     }
 
     internal override void SendToPool() => _fsm?.Signal(ToPool);
-
-    /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
-    public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask);
-
-    internal void SetColliderEnabled(bool enabled)
-    {
-        if (Cc != null)
-        {
-            Cc.Enabled = enabled;
-        }
-    }
 }
