@@ -1,43 +1,26 @@
-using System.Numerics;
-using Engine.Scene;
-using Qorra.Player;
-using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Creatures.Boss;
 
 /// <summary>Stands guard facing the way its spawner faces; looks for the hero on every sixteenth frame.</summary>
-public sealed class SIdle : State<ModelBoss>, ISignalHandler<SignalPool>, IReusableState
+public sealed class SIdle : CreatureIdleState<ModelBoss>, ISignalHandler<SignalPool>
 {
-    private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
-    private Transform? _danger;
+    protected override float NoticeRadius => Context.radiusAggro;
+
+    protected override bool Wanders => false;
 
     public override void Enter()
     {
-        var boss = Context;
-        var home = boss.Spawner?.Transform;
+        var home = Context.Spawner?.Transform;
         if (home != null)
         {
-            boss.Transform.Rotation = home.Rotation;
+            Context.Transform.Rotation = home.Rotation;
         }
 
-        _danger = _player.Instance?.Transform;
-        CreatureSteps.CrossFade(boss.Anim, "Idle");
-    }
-
-    public override void Update()
-    {
-        var boss = Context;
-        if (boss.World.Time.FrameCount % 16 != 0 || _danger == null)
-        {
-            return;
-        }
-
-        if (Vector3.Distance(_danger.Position, boss.Transform.Position) < boss.radiusAggro)
-        {
-            ChangeState<SAggro>();
-        }
+        base.Enter();
     }
 
     public void Signal(SignalPool signal) => ChangeState<SPooled>();
+
+    protected override void OnHeroNear() => ChangeState<SAggro>();
 }

@@ -1,49 +1,16 @@
 using System.Numerics;
-using ZuntCommon.Core;
-using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Creatures.Minion;
 
 /// <summary>Drops in at the target point with a random heading and grows from half to full size.</summary>
-public sealed class SMinionSpawn : State<ModelMinion, SignalSpawn>, ISignalHandler<SignalSpawn>, IReusableState
+public sealed class SMinionSpawn : CreatureSpawnState<ModelMinion, SignalSpawn>, ISignalHandler<SignalSpawn>
 {
-    private readonly Action _fx;
-    private readonly Action<float> _grow;
-    private readonly Action _toIdle;
-    private EZ.EZQueue? _ez;
-
-    public SMinionSpawn()
-    {
-        _fx = Fx;
-        _grow = Grow;
-        _toIdle = ChangeState<SMinionIdle>;
-    }
-
-    public override void Enter(SignalSpawn arg)
-    {
-        var minion = Context;
-        var transform = minion.Transform;
-        minion.Anim?.Play("Fall");
-        transform.LocalScale = Vector3.Zero;
-        transform.Position = arg.TargetPos;
-        transform.Rotation = CreatureSteps.RandomHeading(minion.World.Random);
-        _ez = EZ.Reuse(_ez, minion.SceneObject)
-            .Delay(0.1f)
-            .Call(_fx)
-            .Tween(0.3f, _grow)
-            .Call(_toIdle);
-    }
-
-    public override void Exit()
-    {
-        Context.SetColliderEnabled(true);
-        _ez?.Kill();
-    }
+    protected override ObservableData<bool>? SpawnFx => Context.SpawnFx;
 
     public void Signal(SignalSpawn signal) => ChangeState<SMinionSpawn, SignalSpawn>(signal);
 
-    private void Fx() => Context.SpawnFx.Invoke(true);
+    protected override Vector3 TargetOf(SignalSpawn signal) => signal.TargetPos;
 
-    private void Grow(float t) => Context.Transform.LocalScale = CreatureSteps.GrowScale(Context.FullScale, t);
+    protected override void ToIdle() => ChangeState<SMinionIdle>();
 }
