@@ -6,11 +6,44 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    /// <summary>The enabled shapes, in no set order (a shape leaving takes the last one's place).</summary>
     public List<ShapeRenderer> Shapes { get; } = new();
 
     public List<SpriteRenderer> Sprites { get; } = new();
 
     public List<SceneLighting> Lightings { get; } = new();
+
+    internal void AddShape(ShapeRenderer shape)
+    {
+        shape.RegistryIndex = Shapes.Count;
+        Shapes.Add(shape);
+    }
+
+    // Leaving by swapping with the last keeps a wave of coins picked up from searching the list
+    // of every shape once per coin.
+    internal void RemoveShape(ShapeRenderer shape)
+    {
+        var i = shape.RegistryIndex;
+        if ((uint)i >= (uint)Shapes.Count || Shapes[i] != shape)
+        {
+            i = Shapes.IndexOf(shape);
+            if (i < 0)
+            {
+                return;
+            }
+        }
+
+        var last = Shapes.Count - 1;
+        if (i != last)
+        {
+            var moved = Shapes[last];
+            Shapes[i] = moved;
+            moved.RegistryIndex = i;
+        }
+
+        Shapes.RemoveAt(last);
+        shape.RegistryIndex = -1;
+    }
 
     /// <summary>The lighting in force: the most recently enabled, else the defaults.</summary>
     public SceneLighting Lighting => Lightings.Count > 0 ? Lightings[^1] : SceneLighting.Default;

@@ -77,7 +77,10 @@ public sealed class ShapeRenderer : Component
         }
     }
 
-    protected override void OnEnable() => World.Rendering.Shapes.Add(this);
+    /// <summary>Where this shape stands in its world's list of shapes while enabled.</summary>
+    internal int RegistryIndex { get; set; } = -1;
 
-    protected override void OnDisable() => World.Rendering.Shapes.Remove(this);
+    protected override void OnEnable() => World.Rendering.AddShape(this);
+
+    protected override void OnDisable() => World.Rendering.RemoveShape(this);
 }

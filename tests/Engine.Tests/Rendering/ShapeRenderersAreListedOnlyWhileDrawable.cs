@@ -31,6 +31,33 @@ public class ShapeRenderersAreListedOnlyWhileDrawable
     }
 
     [Fact]
+    public void ShapesLeavingAndComingBackInAnyOrderAreEachListedOnce()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var shapes = new List<ShapeRenderer>();
+        for (var i = 0; i < 8; i++)
+        {
+            shapes.Add(world.CreateObject("s" + i).AddComponent<ShapeRenderer>());
+        }
+
+        world.Step(0.016f);
+        var random = new Random(5);
+        for (var round = 0; round < 200; round++)
+        {
+            var shape = shapes[random.Next(shapes.Count)];
+            shape.Enabled = !shape.Enabled;
+            var enabled = shapes.Where(s => s.Enabled).ToHashSet();
+            Assert.Equal(enabled.Count, world.Rendering.Shapes.Count);
+            Assert.True(enabled.SetEquals(world.Rendering.Shapes));
+        }
+
+        world.Destroy(shapes[3].SceneObject);
+        world.Step(0.016f);
+        Assert.DoesNotContain(shapes[3], world.Rendering.Shapes);
+        Assert.Equal(shapes.Count(s => s.Enabled && !s.SceneObject.IsDestroyed), world.Rendering.Shapes.Count);
+    }
+
+    [Fact]
     public void OwnMaterialIsACopySoTheSharedPaletteEntryStaysAsItWas()
     {
         var world = new World(new ManualTimeSource(), 1);
