@@ -30,6 +30,9 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
     private ParticlePool? _dinoFx;
     private readonly Stack<Transform> _active = new();
 
+    // Each shown figure's pop-in, so a figure taken off mid-grow is not scaled on by it in the pool.
+    private readonly Stack<EZ.EZQueue> _growing = new();
+
     /// <summary>Figures shown now.</summary>
     public int Shown => _active.Count;
 
@@ -57,6 +60,7 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         while (_active.Count > wanted)
         {
             var figure = _active.Pop();
+            _growing.Pop().Kill();
             _dinoFx?.Spawn(figure.Position);
             _pool.Remove(figure);
         }
@@ -70,7 +74,7 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
             figure.Position = Transform.Position + new Vector3(random.Range(-3, 2), 0f, random.Range(-3, 2));
             figure.Rotation = MathX.AngleAxis(random.Range(0f, 359f), Vector3.UnitY);
             figure.LocalScale = Vector3.Zero;
-            EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t))));
+            _growing.Push(EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t)))));
             a /= DelayRatio;
         }
     }
@@ -81,6 +85,7 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         // The pool outlives the level; its figures must not stand in the next one.
         while (_active.Count > 0)
         {
+            _growing.Pop().Kill();
             var figure = _active.Pop();
             if (!figure.SceneObject.IsDestroyRequested)
             {
