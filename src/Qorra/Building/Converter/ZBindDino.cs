@@ -28,10 +28,8 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
 
     private PrefabPool<Transform>? _pool;
     private ParticlePool? _dinoFx;
-    private readonly Stack<Transform> _active = new();
-
-    // Each shown figure's pop-in, so a figure taken off mid-grow is not scaled on by it in the pool.
-    private readonly Stack<EZ.EZQueue> _growing = new();
+    // Each shown figure with its pop-in, so a figure taken off mid-grow is not scaled on by it in the pool.
+    private readonly Stack<(Transform Figure, EZ.EZQueue PopIn)> _active = new();
 
     /// <summary>Figures shown now.</summary>
     public int Shown => _active.Count;
@@ -59,8 +57,8 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         var wanted = Math.Max(0, value.OriginAmount);
         while (_active.Count > wanted)
         {
-            var figure = _active.Pop();
-            _growing.Pop().Kill();
+            var (figure, popIn) = _active.Pop();
+            popIn.Kill();
             _dinoFx?.Spawn(figure.Position);
             _pool.Remove(figure);
         }
@@ -70,11 +68,10 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         while (_active.Count < wanted)
         {
             var figure = _pool.Spawn();
-            _active.Push(figure);
             figure.Position = Transform.Position + new Vector3(random.Range(-3, 2), 0f, random.Range(-3, 2));
             figure.Rotation = MathX.AngleAxis(random.Range(0f, 359f), Vector3.UnitY);
             figure.LocalScale = Vector3.Zero;
-            _growing.Push(EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t)))));
+            _active.Push((figure, EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t))))));
             a /= DelayRatio;
         }
     }
@@ -85,8 +82,8 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         // The pool outlives the level; its figures must not stand in the next one.
         while (_active.Count > 0)
         {
-            _growing.Pop().Kill();
-            var figure = _active.Pop();
+            var (figure, popIn) = _active.Pop();
+            popIn.Kill();
             if (!figure.SceneObject.IsDestroyRequested)
             {
                 _pool?.Remove(figure);
