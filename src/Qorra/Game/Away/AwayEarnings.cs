@@ -17,16 +17,12 @@ public static class AwayEarnings
     /// <summary>Whole units a load of <paramref name="amount"/> converts between its origin and <paramref name="nowTicks"/> at <paramref name="speed"/> units a second.</summary>
     public static int Units(long originTicks, int amount, float speed, long nowTicks)
     {
-        // A damaged load, a level without a speed or a clock set back converts nothing.
-        if (amount <= 0 || !(speed > 0f) || nowTicks <= originTicks)
-        {
-            return 0;
-        }
-
         // A damaged origin outside the calendar is brought within it, as the converter reads it,
         // so the elapsed time cannot wrap around into a negative count.
         originTicks = Math.Clamp(originTicks, 0L, DateTime.MaxValue.Ticks);
-        if (nowTicks <= originTicks)
+
+        // A damaged load, a level without a speed or a clock set back converts nothing.
+        if (amount <= 0 || !(speed > 0f) || nowTicks <= originTicks)
         {
             return 0;
         }
