@@ -44,7 +44,7 @@ internal sealed class BodyHash
         {
             var c = colliders[i];
             Range(c.Shape.Bounds, out var x0, out var x1, out var z0, out var z1);
-            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
+            if (GridColumns.Count(x0, x1, z0, z1) > MaxCellsPerCollider)
             {
                 _wide.Add(c);
                 continue;
@@ -54,7 +54,7 @@ internal sealed class BodyHash
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    var key = Key(x, z);
+                    var key = GridColumns.Key(x, z);
                     if (_count == _entries.Length)
                     {
                         Array.Resize(ref _entries, _count * 2);
@@ -88,7 +88,7 @@ internal sealed class BodyHash
         }
 
         Range(area, out var x0, out var x1, out var z0, out var z1);
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
+        if (GridColumns.Count(x0, x1, z0, z1) > MaxCellsPerCollider)
         {
             // A wide asker walks every entry instead of many mostly empty columns.
             for (var i = 0; i < _count; i++)
@@ -108,7 +108,7 @@ internal sealed class BodyHash
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (!_heads.TryGetValue(Key(x, z), out var at))
+                if (!_heads.TryGetValue(GridColumns.Key(x, z), out var at))
                 {
                     continue;
                 }
@@ -135,17 +135,6 @@ internal sealed class BodyHash
         _count = 0;
     }
 
-    private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
-
-    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1)
-    {
-        var min = b.Min;
-        var max = b.Max;
-        x0 = CellOf(min.X);
-        x1 = CellOf(max.X);
-        z0 = CellOf(min.Z);
-        z1 = CellOf(max.Z);
-    }
-
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1) =>
+        GridColumns.Range(b, _inverse, out x0, out x1, out z0, out z1);
 }

@@ -45,7 +45,7 @@ internal sealed class SpatialGrid
         f.MinZ = z0;
         f.MaxZ = z1;
         f.InGrid = true;
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > LargeCellCount)
+        if (GridColumns.Count(x0, x1, z0, z1) > LargeCellCount)
         {
             f.InLargeList = true;
             _large.Add(c);
@@ -59,7 +59,7 @@ internal sealed class SpatialGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                var key = Key(x, z);
+                var key = GridColumns.Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
                     list = new List<Collider>(4);
@@ -95,7 +95,7 @@ internal sealed class SpatialGrid
         {
             for (var z = f.MinZ; z <= f.MaxZ; z++)
             {
-                if (_cells.TryGetValue(Key(x, z), out var list))
+                if (_cells.TryGetValue(GridColumns.Key(x, z), out var list))
                 {
                     SwapRemove(list, c, f.CellIndex);
                 }
@@ -131,7 +131,7 @@ internal sealed class SpatialGrid
     public bool Gather(Bounds area, List<Collider> output, int stamp)
     {
         Range(area, out var x0, out var x1, out var z0, out var z1);
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxQueryCells)
+        if (GridColumns.Count(x0, x1, z0, z1) > MaxQueryCells)
         {
             return false;
         }
@@ -165,7 +165,7 @@ internal sealed class SpatialGrid
     /// <summary>Adds the colliders of one column not yet marked with <paramref name="stamp"/>.</summary>
     public void AddCell(int x, int z, List<Collider> output, int stamp)
     {
-        if (!_cells.TryGetValue(Key(x, z), out var list))
+        if (!_cells.TryGetValue(GridColumns.Key(x, z), out var list))
         {
             return;
         }
@@ -181,7 +181,7 @@ internal sealed class SpatialGrid
         }
     }
 
-    public int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
+    public int CellOf(float v) => GridColumns.Of(v, _inverse);
 
     public void Clear()
     {
@@ -189,15 +189,8 @@ internal sealed class SpatialGrid
         _large.Clear();
     }
 
-    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1)
-    {
-        var min = b.Min;
-        var max = b.Max;
-        x0 = CellOf(min.X);
-        x1 = CellOf(max.X);
-        z0 = CellOf(min.Z);
-        z1 = CellOf(max.Z);
-    }
+    private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1) =>
+        GridColumns.Range(b, _inverse, out x0, out x1, out z0, out z1);
 
     private ref GridFiling Filing(Collider c)
     {
@@ -211,8 +204,6 @@ internal sealed class SpatialGrid
                 return ref c.Filing;
         }
     }
-
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>Takes <paramref name="c"/> out of a column's list; <paramref name="at"/> is its known place there, or -1.</summary>
     private void SwapRemove(List<Collider> list, Collider c, int at)
