@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
                 {
                     var b = _bodyCandidates[j];
                     var bodyB = b.Body!;
-                    if (bodyB == bodyA || b.Serial < a.Serial || !LayersTouch(a, b))
+                    if (bodyB == bodyA || !LayersTouch(a, b))
                     {
                         continue;
                     }
