@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 Touch(b);
-                if (!a.Shape.Bounds.Expand(ContactOffset).Intersects(b.Shape.Bounds))
+                if (!area.Intersects(b.Shape.Bounds))
                 {
                     continue;
                 }
