@@ -79,12 +79,7 @@ internal sealed class BodyHash
     {
         for (var i = 0; i < _wide.Count; i++)
         {
-            var c = _wide[i];
-            if (c.Stamp != stamp && c.Serial >= minSerial)
-            {
-                c.Stamp = stamp;
-                output.Add(c);
-            }
+            Take(_wide[i], output, stamp, minSerial);
         }
 
         Range(area, out var x0, out var x1, out var z0, out var z1);
@@ -93,12 +88,7 @@ internal sealed class BodyHash
             // A wide asker walks every entry instead of many mostly empty columns.
             for (var i = 0; i < _count; i++)
             {
-                var c = _entries[i];
-                if (c.Stamp != stamp && c.Serial >= minSerial)
-                {
-                    c.Stamp = stamp;
-                    output.Add(c);
-                }
+                Take(_entries[i], output, stamp, minSerial);
             }
 
             return;
@@ -115,14 +105,19 @@ internal sealed class BodyHash
 
                 for (; at >= 0; at = _next[at])
                 {
-                    var c = _entries[at];
-                    if (c.Stamp != stamp && c.Serial >= minSerial)
-                    {
-                        c.Stamp = stamp;
-                        output.Add(c);
-                    }
+                    Take(_entries[at], output, stamp, minSerial);
                 }
             }
+        }
+    }
+
+    /// <summary>Adds <paramref name="c"/> unless it is already marked with <paramref name="stamp"/> or its serial is below <paramref name="minSerial"/>.</summary>
+    private static void Take(Collider c, List<Collider> output, int stamp, int minSerial)
+    {
+        if (c.Stamp != stamp && c.Serial >= minSerial)
+        {
+            c.Stamp = stamp;
+            output.Add(c);
         }
     }
 
