@@ -71,9 +71,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             if (c.EnsureShape())
             {
-                _grid.Update(c);
-                FileRoles(c);
-                Grow(c.Shape.Bounds);
+                FileMoved(c);
             }
             else if (IsBlocker(c) != _blockers.Holds(c))
             {
@@ -164,9 +162,7 @@ public sealed partial class PhysicsWorld
         c.EnsureShape();
         if (c.Slot >= 0)
         {
-            _grid.Update(c);
-            FileRoles(c);
-            Grow(c.Shape.Bounds);
+            FileMoved(c);
         }
     }
 
@@ -175,9 +171,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.EnsureShape() && c.Slot >= 0)
         {
-            _grid.Update(c);
-            FileRoles(c);
-            Grow(c.Shape.Bounds);
+            FileMoved(c);
         }
     }
 
@@ -239,6 +233,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A solid collider that bodies are pushed out of (and never push): no body, or a kinematic one.</summary>
     private static bool IsBlocker(Collider c) => !c.isTrigger && (c.Body == null || c.Body.isKinematic);
+
+    /// <summary>Re-files a registered collider whose shape was recomputed, in every grid and the ray casts' box.</summary>
+    private void FileMoved(Collider c)
+    {
+        _grid.Update(c);
+        FileRoles(c);
+        Grow(c.Shape.Bounds);
+    }
 
     /// <summary>Files a registered collider in the role grids it belongs to now, and out of the others.</summary>
     private void FileRoles(Collider c)
