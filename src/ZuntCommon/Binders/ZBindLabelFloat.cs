@@ -9,10 +9,7 @@ public sealed class ZBindLabelFloat : ZBindAbstract<float, RichTextLabel>
 {
     public string mask = "{0}";
 
-    // The last text made, kept so that writing the same value again (every write notifies) makes no new string.
-    private string? _shown;
-    private string? _shownMask;
-    private float _shownValue;
+    private readonly LabelText<float> _text = new();
 
     public override void SetValue(float value)
     {
@@ -21,13 +18,6 @@ public sealed class ZBindLabelFloat : ZBindAbstract<float, RichTextLabel>
             return;
         }
 
-        if (_shown == null || !ReferenceEquals(mask, _shownMask) || !value.Equals(_shownValue))
-        {
-            _shown = LabelMask.Format(mask, value, SceneObject);
-            _shownMask = mask;
-            _shownValue = value;
-        }
-
-        Component.text = _shown;
+        Component.text = _text.For(mask, value, SceneObject);
     }
 }

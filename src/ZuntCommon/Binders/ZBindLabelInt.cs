@@ -9,10 +9,7 @@ public sealed class ZBindLabelInt : ZBindAbstract<int, RichTextLabel>
 {
     public string mask = "{0}";
 
-    // The last text made, kept so that writing the same value again (every write notifies) makes no new string.
-    private string? _shown;
-    private string? _shownMask;
-    private int _shownValue;
+    private readonly LabelText<int> _text = new();
 
     public override void SetValue(int value)
     {
@@ -21,13 +18,6 @@ public sealed class ZBindLabelInt : ZBindAbstract<int, RichTextLabel>
             return;
         }
 
-        if (_shown == null || !ReferenceEquals(mask, _shownMask) || value != _shownValue)
-        {
-            _shown = LabelMask.Format(mask, value, SceneObject);
-            _shownMask = mask;
-            _shownValue = value;
-        }
-
-        Component.text = _shown;
+        Component.text = _text.For(mask, value, SceneObject);
     }
 }
