@@ -67,6 +67,18 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
         }
     }
 
+    /// <summary>The largest capacity of any level (0 without levels): no kept load is ever more.</summary>
+    public int LargestCapacity()
+    {
+        var most = 0;
+        for (var i = 0; i < levelData.Length; i++)
+        {
+            most = Math.Max(most, levelData[i].capacity);
+        }
+
+        return most;
+    }
+
     /// <summary>Units on their way into the converter (delivered, not yet in the load).</summary>
     public int InFlight => _inFlight;
 
@@ -262,14 +274,8 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
     {
         // A load can never exceed the largest capacity, nor be negative; damaged text must not
         // hand out coins or spawn figures without end.
-        var most = 0;
-        for (var i = 0; i < levelData.Length; i++)
-        {
-            most = Math.Max(most, levelData[i].capacity);
-        }
-
         var state = State.Value;
-        var amount = Math.Clamp(state.OriginAmount, 0, most);
+        var amount = Math.Clamp(state.OriginAmount, 0, LargestCapacity());
         // An origin outside the calendar would make the elapsed time wrap around and never convert.
         var origin = Math.Clamp(state.OriginTicks, 0L, DateTime.MaxValue.Ticks);
         if (amount != state.OriginAmount || origin != state.OriginTicks)

@@ -49,15 +49,9 @@ public static class AwayEarnings
         }
 
         var rows = converter.levelData;
-        var most = 0;
-        for (var i = 0; i < rows.Length; i++)
-        {
-            most = Math.Max(most, rows[i].capacity);
-        }
-
         var level = store.GetInt(converter.building.id, converter.building.initialLevel);
         var speed = level >= 1 && level <= rows.Length ? rows[level - 1].speed : 0f;
-        return Coins(origin, Math.Clamp(amount, 0, most), speed, converter.conversionRate, nowTicks);
+        return Coins(origin, Math.Clamp(amount, 0, converter.LargestCapacity()), speed, converter.conversionRate, nowTicks);
     }
 
     /// <summary>
