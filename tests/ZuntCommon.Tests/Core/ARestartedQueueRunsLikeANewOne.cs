@@ -1,19 +1,9 @@
-using System.Globalization;
-using Engine.Diagnostics;
-using Engine.Scene;
-using Engine.Timing;
 using ZuntCommon.Core;
 
 namespace ZuntCommon.Tests.Core;
 
-public class ARestartedQueueRunsLikeANewOne
+public class ARestartedQueueRunsLikeANewOne : QueueScene
 {
-    private readonly World _world = new(new ManualTimeSource(), 1);
-    private readonly CaptureLogSink _log = new();
-    private readonly List<string> _calls = new();
-
-    public ARestartedQueueRunsLikeANewOne() => _world.Log.AddSink(_log);
-
     [Fact]
     public void A_tween_cut_short_by_a_restart_gets_no_final_call_and_the_new_chain_is_timed_from_the_restart()
     {
@@ -132,6 +122,4 @@ public class ARestartedQueueRunsLikeANewOne
         _world.Run(10, 0.1f);
         Assert.Equal(new[] { "c", "a" }, _calls);
     }
-
-    private static string Rounded(float p) => p.ToString("0.0", CultureInfo.InvariantCulture);
 }

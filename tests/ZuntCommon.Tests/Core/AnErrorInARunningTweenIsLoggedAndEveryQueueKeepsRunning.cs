@@ -1,19 +1,9 @@
-using System.Globalization;
-using Engine.Diagnostics;
-using Engine.Scene;
-using Engine.Timing;
 using ZuntCommon.Core;
 
 namespace ZuntCommon.Tests.Core;
 
-public class AnErrorInARunningTweenIsLoggedAndEveryQueueKeepsRunning
+public class AnErrorInARunningTweenIsLoggedAndEveryQueueKeepsRunning : QueueScene
 {
-    private readonly World _world = new(new ManualTimeSource(), 1);
-    private readonly CaptureLogSink _log = new();
-    private readonly List<string> _calls = new();
-
-    public AnErrorInARunningTweenIsLoggedAndEveryQueueKeepsRunning() => _world.Log.AddSink(_log);
-
     [Fact]
     public void The_failing_queue_ticks_again_next_frame_and_the_queues_after_it_tick_in_the_same_frame()
     {
@@ -46,6 +36,4 @@ public class AnErrorInARunningTweenIsLoggedAndEveryQueueKeepsRunning
         }, _calls);
         Assert.Equal(1, _log.Errors.Count(e => e.Contains("InvalidOperationException") && e.Contains("early")));
     }
-
-    private static string Rounded(float p) => p.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -1,18 +1,11 @@
-using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Timing;
 using ZuntCommon.Core;
 
 namespace ZuntCommon.Tests.Core;
 
-public class TaskQueueRunsOnAnAbsoluteRealTimeline
+public class TaskQueueRunsOnAnAbsoluteRealTimeline : QueueScene
 {
-    private readonly World _world = new(new ManualTimeSource(), 1);
-    private readonly CaptureLogSink _log = new();
-    private readonly List<string> _calls = new();
-
-    public TaskQueueRunsOnAnAbsoluteRealTimeline() => _world.Log.AddSink(_log);
-
     [Fact]
     public void A_call_runs_in_the_first_late_pass_after_it_was_queued_not_at_once()
     {
