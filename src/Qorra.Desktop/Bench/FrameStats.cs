@@ -91,8 +91,14 @@ internal sealed class FrameStats
         var sorted = new double[_count];
         Array.Copy(_ms, sorted, _count);
         Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(fraction * _count) - 1;
-        return sorted[Math.Clamp(rank, 0, _count - 1)];
+        return NearestRank(sorted, fraction);
+    }
+
+    /// <summary>The value below which <paramref name="fraction"/> of the non-empty, ascending <paramref name="sorted"/> fall (nearest rank).</summary>
+    public static double NearestRank(double[] sorted, double fraction)
+    {
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
     public override string ToString() => string.Format(

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Raylib;
 using Engine.Scene;
+using Qorra.Desktop.Bench;
 
 namespace Qorra.Desktop.Showcase;
 
@@ -59,12 +60,10 @@ internal sealed class WindowBench
             c,
             "bench-window: {0} frames, frame time median {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms; draw calls median {4}, max {5}",
             ms.Length,
-            Percentile(ms, 0.5),
-            Percentile(ms, 0.99),
+            FrameStats.NearestRank(ms, 0.5),
+            FrameStats.NearestRank(ms, 0.99),
             ms[^1],
             calls[calls.Length / 2],
             calls[^1]));
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 }
