@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.Json;
+using static Qorra.Desktop.Tests.OnScreen;
 
 namespace Qorra.Desktop.Tests.Integration;
 
@@ -32,7 +32,7 @@ public class ADragInTheWindowWalksTheHeroTheWayItGoes
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + $"xdotool mousemove --window $id 270 600 sleep 0.2 mousedown 1 sleep 0.2 mousemove --window $id {270 + dx / 4} {600 + dy / 4} sleep 0.1 mousemove --window $id {270 + dx} {600 + dy} sleep 0.6 mouseup 1 sleep 0.3; "
             + "kill -TERM $pid; wait $pid";
-        var (code, output) = RunOnScreen(script);
+        var (code, output) = OnScreen.Run(script);
 
         var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(code == 0, output + programOutput);
@@ -51,43 +51,4 @@ public class ADragInTheWindowWalksTheHeroTheWayItGoes
         var sideways = MathF.Abs(walkedX * z) + MathF.Abs(walkedZ * x);
         Assert.True(sideways < 0.25f * along, $"the hero strayed sideways: ({walkedX}, {walkedZ})");
     }
-
-    private static (int Code, string Output) RunOnScreen(string script)
-    {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(!hasDisplay && xvfb == null, "no display and no xvfb-run: the window cannot be opened here");
-
-        var psi = hasDisplay
-            ? new ProcessStartInfo("sh", new[] { "-c", script })
-            : new ProcessStartInfo(xvfb!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script });
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
-    }
-
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Raylib_cs;
+using static Qorra.Desktop.Tests.OnScreen;
 
 namespace Qorra.Desktop.Tests.Window;
 
@@ -135,29 +135,8 @@ public class TheWindowDrawsAndEndsCleanly
         Assert.Contains("Usage", stderr.ToString());
     }
 
-    private static (int Code, string Output) RunOnScreen(string? dotnetArgs, string? script = null)
-    {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(!hasDisplay && xvfb == null, "no display and no xvfb-run: the window cannot be opened here");
-
-        var shell = script ?? $"exec dotnet {dotnetArgs}";
-        var psi = hasDisplay
-            ? new ProcessStartInfo("sh", new[] { "-c", shell })
-            : new ProcessStartInfo(xvfb!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", shell });
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) RunOnScreen(string? dotnetArgs, string? script = null) =>
+        OnScreen.Run(script ?? $"exec dotnet {dotnetArgs}");
 
     private static int DistinctColours(Image image)
     {
@@ -172,20 +151,6 @@ public class TheWindowDrawsAndEndsCleanly
         }
 
         return seen.Count;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
     }
 
     private static string ContentFolder()
@@ -217,6 +182,4 @@ public class TheWindowDrawsAndEndsCleanly
         Directory.CreateDirectory(dir);
         return dir;
     }
-
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 }
