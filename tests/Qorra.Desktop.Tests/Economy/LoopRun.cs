@@ -52,12 +52,7 @@ internal sealed class LoopRun : IDisposable
         Game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
         EconomyIsland.Install(World, Game);
 
-        for (var i = 0; i < 300 && Game.CurrentStateName != "SGamePlay"; i++)
-        {
-            Step();
-        }
-
-        Assert.Equal("SGamePlay", Game.CurrentStateName);
+        _session.StepIntoPlay(Game);
         Level = World.Find(EconomyIsland.Name)!;
         Hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         Inventory = (ModelInventory)ObservableService<IInventory>.Observable.Instance!;
@@ -96,16 +91,9 @@ internal sealed class LoopRun : IDisposable
 
     public Vector3 HeroAt => Hero.SceneObject.Transform.Position;
 
-    public void Step() => _session.Step(Program.FrameSeconds);
+    public void Step() => _session.StepFrame();
 
-    public void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / Program.FrameSeconds);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(float seconds) => _session.RunFor(seconds);
 
     /// <summary>One frame with the thumb held down and dragged from its press point toward <paramref name="target"/>.</summary>
     public void SteerToward(Vector3 target)

@@ -37,12 +37,7 @@ public sealed class FightLevelPlay : IDisposable
         World.Input.Backend = Input;
         World.Log.AddSink(Log);
         Game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
-        for (var i = 0; i < 300 && Game.CurrentStateName != "SGamePlay"; i++)
-        {
-            Step();
-        }
-
-        Assert.Equal("SGamePlay", Game.CurrentStateName);
+        _session.StepIntoPlay(Game);
         Level = World.Find("TestFight") ?? throw new InvalidOperationException("the flow did not load TestFight");
         Hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         Inventory = (ModelInventory)ObservableService<IInventory>.Observable.Instance!;
@@ -117,16 +112,9 @@ public sealed class FightLevelPlay : IDisposable
         }
     }
 
-    public void Step() => _session.Step(Program.FrameSeconds);
+    public void Step() => _session.StepFrame();
 
-    public void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / Program.FrameSeconds);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(float seconds) => _session.RunFor(seconds);
 
     public void Dispose()
     {

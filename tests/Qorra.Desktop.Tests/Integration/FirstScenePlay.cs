@@ -30,12 +30,7 @@ public sealed class FirstScenePlay : IDisposable
         World.Log.AddSink(Log);
         Game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
 
-        for (var i = 0; i < 300 && Game.CurrentStateName != "SGamePlay"; i++)
-        {
-            Step();
-        }
-
-        Assert.Equal("SGamePlay", Game.CurrentStateName);
+        _session.StepIntoPlay(Game);
         Hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         Camera = (ModelCamera)ObservableService<ICamera>.Observable.Instance!;
 
@@ -60,16 +55,9 @@ public sealed class FirstScenePlay : IDisposable
 
     public Vector3 CameraPosition => Camera.Transform.Position;
 
-    public void Step() => _session.Step(Program.FrameSeconds);
+    public void Step() => _session.StepFrame();
 
-    public void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / Program.FrameSeconds);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(float seconds) => _session.RunFor(seconds);
 
     public void Dispose()
     {

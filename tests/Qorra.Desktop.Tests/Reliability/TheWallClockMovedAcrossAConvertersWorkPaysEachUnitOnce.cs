@@ -158,12 +158,7 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
             _session = session;
             _analytics = analytics;
             var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
-            for (var i = 0; i < 300 && game.CurrentStateName != "SGamePlay"; i++)
-            {
-                Step();
-            }
-
-            Assert.Equal("SGamePlay", game.CurrentStateName);
+            _session.StepIntoPlay(game);
             var converters = new List<ModelConverterMeat>();
             World.FindAll(converters, includeInactive: true);
             Converter = Assert.Single(converters, c => c.building.id == ConverterId);
@@ -258,7 +253,7 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
 
         public void Dispose() => _session.Dispose();
 
-        private void Step() => _session.Step(Program.FrameSeconds);
+        private void Step() => _session.StepFrame();
 
         private void Check()
         {

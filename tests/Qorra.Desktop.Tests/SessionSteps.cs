@@ -1,0 +1,30 @@
+using Qorra.Game;
+
+namespace Qorra.Desktop.Tests;
+
+/// <summary>Steps a program's session by hand, one frame of <see cref="Program.FrameSeconds"/> at a time.</summary>
+internal static class SessionSteps
+{
+    public static void StepFrame(this GameSession session) => session.Step(Program.FrameSeconds);
+
+    /// <summary>Steps as many frames as come nearest to <paramref name="seconds"/>.</summary>
+    public static void RunFor(this GameSession session, float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / Program.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            session.StepFrame();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="game"/>'s flow has a level in play, for at most 300 frames.</summary>
+    public static void StepIntoPlay(this GameSession session, ModelGame game)
+    {
+        for (var i = 0; i < 300 && game.CurrentStateName != "SGamePlay"; i++)
+        {
+            session.StepFrame();
+        }
+
+        Assert.Equal("SGamePlay", game.CurrentStateName);
+    }
+}
