@@ -19,7 +19,10 @@ public sealed class TheStressIslandPlaysWithoutAnErrorAndKeepsItsCounts
         {
             scene.Step();
             var broken = PlayInvariants.Check(scene.World);
-            Assert.True(broken == null, $"frame {frame}: {broken}");
+            if (broken != null)
+            {
+                Assert.Fail($"frame {frame}: {broken}");
+            }
         }
 
         Assert.Empty(log.Errors);

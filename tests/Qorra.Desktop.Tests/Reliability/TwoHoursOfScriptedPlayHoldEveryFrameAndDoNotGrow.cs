@@ -44,7 +44,11 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             var broken = PlayInvariants.Check(run.World);
             checkTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            Assert.True(broken == null, $"seed {seed}, frame {frame}: {broken}");
+            if (broken != null)
+            {
+                Assert.Fail($"seed {seed}, frame {frame}: {broken}");
+            }
+
             if (run.Log.FirstError != null)
             {
                 Assert.Fail($"seed {seed}, frame {frame}: {run.Log.FirstError}");
