@@ -20,7 +20,7 @@ public class TheWindowDrawsAndEndsCleanly
         var dir = TempFolder();
         var shot = Path.Combine(dir, "frame.png");
 
-        var (code, output) = RunOnScreen($"{Quote(ProgramDll)} {mode} --size 270x480 --screenshot {Quote(shot)} --frames {frames} --data-dir {Quote(dir)} --content {Quote(ContentFolder())}");
+        var (code, output) = RunOnScreen($"{Quote(ProgramDll)} {mode} --size 270x480 --screenshot {Quote(shot)} --frames {frames} --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)}");
 
         Assert.True(code == 0, output);
         Assert.True(File.Exists(shot), output);
@@ -43,7 +43,7 @@ public class TheWindowDrawsAndEndsCleanly
         var dir = TempFolder();
         var dump = Path.Combine(dir, "state.json");
         var log = Path.Combine(dir, "out.log");
-        var command = $"{Quote(ProgramDll)} --data-dir {Quote(dir)} --content {Quote(ContentFolder())} --dump-state {Quote(dump)}";
+        var command = $"{Quote(ProgramDll)} --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} --dump-state {Quote(dump)}";
 
         // Signal once the window says it is open; the shell's exit code is the program's.
         var script = $"dotnet {command} > {Quote(log)} 2>&1 & pid=$!; "
@@ -68,7 +68,7 @@ public class TheWindowDrawsAndEndsCleanly
         // The sandbox's upgrade button: 320 x 130 at (90, 240) above the bottom centre of a 720 x 1280
         // design, drawn at 0.75 in a 540 x 960 window, so its centre is 780 pixels down. The press is
         // held across frames, as a finger would.
-        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 540x960 --data-dir {Quote(dir)} --content {Quote(ContentFolder())} > {Quote(log)} 2>&1 & pid=$!; "
+        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 540x960 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool mousemove --window $id 200 500 sleep 0.3 mousemove --window $id 337 780 sleep 0.3 mousedown 1 sleep 0.3 mouseup 1 sleep 0.5; "
@@ -86,7 +86,7 @@ public class TheWindowDrawsAndEndsCleanly
         Skip.If(FindOnPath("xdotool") == null, "no xdotool to press keys");
         var dir = TempFolder();
         var log = Path.Combine(dir, "out.log");
-        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(ContentFolder())} > {Quote(log)} 2>&1 & pid=$!; "
+        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool windowfocus --sync $id; "
@@ -111,7 +111,7 @@ public class TheWindowDrawsAndEndsCleanly
     {
         var dir = TempFolder();
         var content = Path.Combine(dir, "content");
-        CopyFolder(ContentFolder(), content);
+        CopyFolder(TestFolders.Content, content);
         File.WriteAllText(Path.Combine(content, "scenes", "Main.yaml"), "name: Main\nobjects:\n  - name: Game\n    components:\n      - type: NoSuchThing\n");
         var shot = Path.Combine(dir, "error.png");
 
@@ -151,19 +151,6 @@ public class TheWindowDrawsAndEndsCleanly
         }
 
         return seen.Count;
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new InvalidOperationException("The game's content folder was not found above " + AppContext.BaseDirectory);
     }
 
     private static void CopyFolder(string from, string to)
