@@ -18,7 +18,7 @@ namespace Qorra.Desktop.Tests.Reliability;
 /// </summary>
 public sealed class SoakRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Program.FrameSeconds;
 
     public SoakRun(int seed, IPreferenceStore? store = null, ManualTimeSource? clock = null)
     {
