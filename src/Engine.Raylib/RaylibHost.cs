@@ -296,7 +296,7 @@ public sealed class RaylibHost
 
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
-        if (w >= WindowOptions.MinimumSize && h >= WindowOptions.MinimumSize && (w != _settings.Width || h != _settings.Height))
+        if (WindowOptions.IsUsableSide(w) && WindowOptions.IsUsableSide(h) && (w != _settings.Width || h != _settings.Height))
         {
             _settings.Width = w;
             _settings.Height = h;

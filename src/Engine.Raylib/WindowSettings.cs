@@ -46,7 +46,8 @@ public sealed class WindowSettings
         try
         {
             var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json) ?? new WindowSettings();
-            if (s.Width < WindowOptions.MinimumSize || s.Height < WindowOptions.MinimumSize || !Enum.IsDefined(s.Mode))
+            // The same bounds as the command line's --size: a side past them fails inside the window library.
+            if (!WindowOptions.IsUsableSide(s.Width) || !WindowOptions.IsUsableSide(s.Height) || !Enum.IsDefined(s.Mode))
             {
                 log.Warning($"WINDOW: {path} holds an unusable window size or mode; using {DefaultWidth}x{DefaultHeight} windowed.");
                 return new WindowSettings();

@@ -13,10 +13,12 @@ internal static class DesktopServices
         // Timestamps come from the world's wall clock, so a fixed-step run stamps game time.
         Func<DateTime> utcNow = () => new DateTime(world.Time.WallClockTicks, DateTimeKind.Local).ToUniversalTime();
 
-        world.Log.AddSink(new ConsoleLogSink(LogLevel.Info));
+        // Debug lines (each hit's damage) only with --verbose, so a run's console and log stay short.
+        var least = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        world.Log.AddSink(new ConsoleLogSink(least));
         var folders = UserFolders.Resolve(options.DataDir);
         var fileLog = new FileLogSink(folders.StateFolder, utcNow: utcNow);
-        world.Log.AddSink(fileLog);
+        world.Log.AddSink(new LevelFilterLogSink(fileLog, least));
         atExit.Add(fileLog.Dispose);
         folders.Report(world.Log);
 

@@ -18,17 +18,9 @@ internal static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         ProgramOptions options;
-        if (!WindowOptions.TryParse(args, out var window, out var programArgs, out var windowError))
-        {
-            stderr.WriteLine(windowError);
-            stderr.WriteLine();
-            stderr.WriteLine(ProgramOptions.Usage);
-            return 2;
-        }
-
         try
         {
-            options = ProgramOptions.Parse(programArgs);
+            options = ProgramOptions.Parse(args);
         }
         catch (UsageException ex)
         {
@@ -41,14 +33,10 @@ internal static class Program
         if (options.Help)
         {
             stdout.WriteLine(ProgramOptions.Usage);
-            stdout.WriteLine("Window (without --headless):");
-            foreach (var line in WindowOptions.Usage)
-            {
-                stdout.WriteLine(line);
-            }
-
             return 0;
         }
+
+        var window = options.Window;
 
         if (window.Sandbox)
         {
@@ -220,7 +208,7 @@ internal static class Program
     private static int RunSandbox(ProgramOptions options, WindowOptions window)
     {
         var world = new World(new SystemTimeSource(), options.Seed ?? 0);
-        world.Log.AddSink(new ConsoleLogSink(LogLevel.Info));
+        world.Log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Info));
         SandboxScene.Build(world);
         var content = ContentFolder.Find(options.ContentDir, Environment.CurrentDirectory, AppContext.BaseDirectory) ?? AppContext.BaseDirectory;
         return RaylibHost.Run(world, window, DataFolder(options), content);

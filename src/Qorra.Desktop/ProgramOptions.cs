@@ -1,19 +1,24 @@
 using System.Globalization;
+using Engine.Raylib;
 
 namespace Qorra.Desktop;
 
-/// <summary>The program's command line, checked whole before anything starts.</summary>
+/// <summary>
+/// The program's whole command line, the window's flags too, read by one parser and checked whole
+/// before anything starts. Every option with a value takes it as <c>--name value</c> or
+/// <c>--name=value</c>; a flag takes none. Every fault throws <see cref="UsageException"/>.
+/// </summary>
 internal sealed class ProgramOptions
 {
     public const string Usage = """
         Usage: Qorra.Desktop [options]
 
           --headless          run the game without a window
-          --frames N          run N frames of game time at 60 frames per second, as fast as
-                              possible, then exit (every clock, the wall clock too, follows game time)
+          --frames N          run N frames of game time at 60 frames per second (1 or more), as fast
+                              as possible, then exit (every clock, the wall clock too, follows game time)
           --data-dir DIR      keep progress, log and reports in DIR instead of the user's folders
           --content DIR       read the game's content from DIR (the folder holding project.yaml)
-          --dump-state FILE   at the end, write the game's state to FILE as JSON
+          --dump-state FILE   at the end, write the game's state to FILE as JSON (a new or a regular file)
           --seed N            seed of the random numbers (a non-zero integer)
           --level NAME        play the level template NAME (a file of content/templates/levels)
                               instead of the first scene's levels, e.g. --level TestFight, the
@@ -28,10 +33,31 @@ internal sealed class ProgramOptions
           --bench             measure start-up and frame times (with --headless: the stress scene
                               at 1x to 8x its load; with a window: the first level's frame rate)
           --bench-load N      measure only the stress scene at N times its load (1 to 16)
-          --help              show this text
+          --verbose           also print the debug lines (each hit's damage, for one)
+          -h, --help          show this text
 
+        Window (not with --headless):
+          --fullscreen        borderless fullscreen for this run (F11 toggles and remembers)
+          --windowed          a window for this run
+          --size WxH          window size for this run, e.g. 540x960 (each side 120 to 16384)
+          --screenshot FILE   save the last frame as PNG and exit (with --frames N)
+          --sandbox           show the drawing test scene instead of the game
+
+        Every option with a value takes it as --name value or --name=value.
         Exit codes: 0 done, 1 the game could not start or the content has errors, 2 bad options.
         """;
+
+    // The options that shape or need a window, refused together with --headless.
+    private static readonly string[] WindowOnly = { "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox", "--bench-window" };
+
+    // The options that change a run; a content check runs nothing, so none of them can apply to it.
+    private static readonly string[] RunOnly =
+    {
+        "--frames", "--dump-state", "--seed", "--level", "--autoplay", "--showcase", "--bench", "--bench-window", "--bench-load",
+        "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox",
+    };
+
+    private readonly HashSet<string> _given = new(StringComparer.Ordinal);
 
     public bool Headless { get; private set; }
 
@@ -66,9 +92,15 @@ internal sealed class ProgramOptions
     /// <summary>The one stress load to measure; none measures 1, 2, 4 and 8.</summary>
     public int? BenchLoad { get; private set; }
 
+    /// <summary>Debug lines are printed too.</summary>
+    public bool Verbose { get; private set; }
+
     public bool Help { get; private set; }
 
-    /// <summary>Reads the arguments; a word it does not know, or a bad value, throws <see cref="UsageException"/>.</summary>
+    /// <summary>The window's part of the command line.</summary>
+    public WindowOptions Window { get; private set; } = new();
+
+    /// <summary>Reads the arguments; a word it does not know, a bad value or options that cannot go together throw <see cref="UsageException"/>.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         var options = new ProgramOptions();
@@ -83,100 +115,157 @@ internal sealed class ProgramOptions
                 arg = arg[..eq];
             }
 
-            switch (arg)
+            if (arg == "-h")
             {
-                case "--headless":
-                    NoValue(arg, inlineValue);
-                    options.Headless = true;
-                    break;
-                case "--autoplay":
-                    NoValue(arg, inlineValue);
-                    options.Autoplay = true;
-                    break;
-                case "--validate":
-                    NoValue(arg, inlineValue);
-                    options.Validate = true;
-                    break;
-                case "--bench-window":
-                    NoValue(arg, inlineValue);
-                    options.BenchWindow = true;
-                    break;
-                case "--showcase":
-                    var name = Value(args, ref i, arg, inlineValue);
-                    if (!Qorra.Desktop.Showcase.Showcases.Contains(name))
-                    {
-                        throw new UsageException($"--showcase needs one of {string.Join(", ", Qorra.Desktop.Showcase.Showcases.Names)}, not '{name}'.");
-                    }
-
-                    options.Showcase = name;
-                    break;
-                case "--bench":
-                    NoValue(arg, inlineValue);
-                    options.Bench = true;
-                    break;
-                case "--bench-load":
-                    var load = ParseInt(arg, Value(args, ref i, arg, inlineValue), min: 0);
-                    if (load < 1 || load > 16)
-                    {
-                        throw new UsageException("--bench-load needs a whole number from 1 to 16.");
-                    }
-
-                    options.BenchLoad = load;
-                    break;
-                case "--help":
-                case "-h":
-                    NoValue(arg, inlineValue);
-                    options.Help = true;
-                    break;
-                case "--frames":
-                    options.Frames = ParseInt(arg, Value(args, ref i, arg, inlineValue), min: 0);
-                    break;
-                case "--seed":
-                    var seed = ParseInt(arg, Value(args, ref i, arg, inlineValue), min: int.MinValue);
-                    if (seed == 0)
-                    {
-                        throw new UsageException("--seed must not be 0 (0 means no seed).");
-                    }
-
-                    options.Seed = seed;
-                    break;
-                case "--data-dir":
-                    options.DataDir = Path(arg, Value(args, ref i, arg, inlineValue));
-                    break;
-                case "--content":
-                    options.ContentDir = Path(arg, Value(args, ref i, arg, inlineValue));
-                    break;
-                case "--level":
-                    options.Level = LevelName(arg, Value(args, ref i, arg, inlineValue));
-                    break;
-                case "--dump-state":
-                    options.DumpStateFile = Path(arg, Value(args, ref i, arg, inlineValue));
-                    break;
-                default:
-                    throw new UsageException($"Unknown option '{args[i]}'.");
+                arg = "--help";
             }
+
+            options.Read(arg, args, ref i, inlineValue);
+            options._given.Add(arg);
         }
 
-        if (options.BenchWindow && (options.Headless || options.Frames == null))
+        options.CheckTogether();
+        return options;
+    }
+
+    private void Read(string arg, IReadOnlyList<string> args, ref int i, string? inlineValue)
+    {
+        switch (arg)
+        {
+            case "--headless":
+                Headless = Flag(arg, inlineValue);
+                break;
+            case "--autoplay":
+                Autoplay = Flag(arg, inlineValue);
+                break;
+            case "--validate":
+                Validate = Flag(arg, inlineValue);
+                break;
+            case "--bench-window":
+                BenchWindow = Flag(arg, inlineValue);
+                break;
+            case "--bench":
+                Bench = Flag(arg, inlineValue);
+                break;
+            case "--verbose":
+                Verbose = Flag(arg, inlineValue);
+                break;
+            case "--help":
+                Help = Flag(arg, inlineValue);
+                break;
+            case "--fullscreen":
+            case "--windowed":
+                Flag(arg, inlineValue);
+                var mode = arg == "--fullscreen" ? WindowMode.Fullscreen : WindowMode.Windowed;
+                if (Window.Mode != null && Window.Mode != mode)
+                {
+                    throw new UsageException("--fullscreen and --windowed cannot both be given.");
+                }
+
+                Window = Window with { Mode = mode };
+                break;
+            case "--sandbox":
+                Window = Window with { Sandbox = Flag(arg, inlineValue) };
+                break;
+            case "--size":
+                var size = Value(args, ref i, arg, inlineValue);
+                if (!WindowOptions.TryParseSize(size, out var w, out var h))
+                {
+                    throw new UsageException($"--size needs WIDTHxHEIGHT, each from {WindowOptions.MinimumSize} to {WindowOptions.MaximumSize} (e.g. 540x960), not '{size}'.");
+                }
+
+                Window = Window with { Width = w, Height = h };
+                break;
+            case "--screenshot":
+                Window = Window with { ScreenshotFile = Path(arg, Value(args, ref i, arg, inlineValue)) };
+                break;
+            case "--showcase":
+                var name = Value(args, ref i, arg, inlineValue);
+                if (!Qorra.Desktop.Showcase.Showcases.Contains(name))
+                {
+                    throw new UsageException($"--showcase needs one of {string.Join(", ", Qorra.Desktop.Showcase.Showcases.Names)}, not '{name}'.");
+                }
+
+                Showcase = name;
+                break;
+            case "--bench-load":
+                BenchLoad = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, 16);
+                break;
+            case "--frames":
+                Frames = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, int.MaxValue);
+                Window = Window with { Frames = Frames.Value };
+                break;
+            case "--seed":
+                var text = Value(args, ref i, arg, inlineValue);
+                var seed = WholeNumber(arg, text, int.MinValue, int.MaxValue);
+                Seed = seed != 0 ? seed : throw new UsageException("--seed must not be 0 (0 means no seed).");
+                break;
+            case "--data-dir":
+                DataDir = Path(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--content":
+                ContentDir = Path(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--level":
+                Level = LevelName(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--dump-state":
+                DumpStateFile = Path(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            default:
+                throw new UsageException($"Unknown option '{args[i]}'.");
+        }
+    }
+
+    /// <summary>Options that each make sense alone but cannot apply together are refused, not ignored.</summary>
+    private void CheckTogether()
+    {
+        if (Help)
+        {
+            return;
+        }
+
+        if (Headless && First(WindowOnly) is { } windowFlag)
+        {
+            throw new UsageException($"{windowFlag} needs the window; it cannot go with --headless.");
+        }
+
+        if (Validate && First(RunOnly) is { } runFlag)
+        {
+            throw new UsageException($"--validate checks the content and runs nothing; {runFlag} cannot go with it.");
+        }
+
+        if (Window.ScreenshotFile != null && Frames == null)
+        {
+            throw new UsageException("--screenshot needs --frames N to know which frame to save.");
+        }
+
+        if (BenchWindow && Frames == null)
         {
             throw new UsageException("--bench-window measures the window: it needs --frames N and no --headless.");
         }
 
-        if (options.BenchLoad != null && !options.Bench)
+        if (BenchLoad != null && !Bench)
         {
             throw new UsageException("--bench-load goes with --bench.");
         }
-
-        return options;
     }
 
-    private static void NoValue(string name, string? inlineValue)
+    private string? First(string[] names)
     {
-        if (inlineValue != null)
+        foreach (var name in names)
         {
-            throw new UsageException($"{name} takes no value.");
+            if (_given.Contains(name))
+            {
+                return name;
+            }
         }
+
+        return null;
     }
+
+    private static bool Flag(string name, string? inlineValue) =>
+        inlineValue == null ? true : throw new UsageException($"{name} takes no value.");
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
     {
@@ -193,16 +282,15 @@ internal sealed class ProgramOptions
         return args[++i];
     }
 
-    private static int ParseInt(string name, string text, int min)
+    private static int WholeNumber(string name, string text, int min, int max)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min)
+        // Read wide, so that a number too large for the range gets the same message as one too small.
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
-            throw new UsageException(min == 0
-                ? $"{name} needs a whole number of 0 or more, not '{text}'."
-                : $"{name} needs a whole number, not '{text}'.");
+            throw new UsageException($"{name} needs a whole number from {min} to {max}, not '{text}'.");
         }
 
-        return value;
+        return (int)value;
     }
 
     private static string LevelName(string name, string text)

@@ -44,6 +44,9 @@ public sealed class WindowSettingsSurviveMissingAndBadFiles : IDisposable
     [InlineData("{ \"mode\": \"sideways\" }")]
     [InlineData("{ \"width\": 10, \"height\": 10 }")]
     [InlineData("{ \"mode\": 7 }")]
+    [InlineData("{ \"width\": 2147483647, \"height\": 960 }")]
+    [InlineData("{ \"width\": 540, \"height\": 16385 }")]
+    [InlineData("{ \"width\": -540, \"height\": 960 }")]
     public void AnUnusableFileGivesTheDefaultsWithAWarningAndIsLeftAsItWas(string text)
     {
         var path = Path.Combine(_dir, WindowSettings.FileName);

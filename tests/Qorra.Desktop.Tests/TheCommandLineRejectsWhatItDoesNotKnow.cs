@@ -1,3 +1,5 @@
+using Engine.Raylib;
+
 namespace Qorra.Desktop.Tests;
 
 public class TheCommandLineRejectsWhatItDoesNotKnow
@@ -8,8 +10,11 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--frames")]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames=0")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--frames", "--headless")]
+    [InlineData("--frames", "many")]
     [InlineData("--seed", "0")]
     [InlineData("--seed", "1.5")]
     [InlineData("--headless=yes")]
@@ -25,6 +30,18 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--showcase", "nowhere")]
     [InlineData("--bench-window")]
     [InlineData("--bench-window", "--headless", "--frames", "10")]
+    [InlineData("--fullscreen", "--windowed")]
+    [InlineData("--fullscreen=yes")]
+    [InlineData("--size")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "100x960")]
+    [InlineData("--size=x960")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "540x2147483647")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--screenshot=a.png")]
+    [InlineData("-h=1")]
     public void A_bad_command_line_ends_with_the_usage_and_exit_code_two(params string[] args)
     {
         var run = ProgramRun.Of(args);
@@ -33,6 +50,25 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
         Assert.Contains("Usage:", run.Err);
         Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
         Assert.Equal("", run.Out);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames needs a whole number from 1 to 2147483647, not '0'.")]
+    [InlineData("--frames=0", "--frames needs a whole number from 1 to 2147483647, not '0'.")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number from 1 to 2147483647, not '99999999999'.")]
+    [InlineData("--headless --screenshot a.png --frames 3", "--screenshot needs the window; it cannot go with --headless.")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs the window; it cannot go with --headless.")]
+    [InlineData("--sandbox --headless", "--sandbox needs the window; it cannot go with --headless.")]
+    [InlineData("--headless --size=540x960", "--size needs the window; it cannot go with --headless.")]
+    [InlineData("--validate --dump-state s.json", "--validate checks the content and runs nothing; --dump-state cannot go with it.")]
+    [InlineData("--frames=60 --validate", "--validate checks the content and runs nothing; --frames cannot go with it.")]
+    [InlineData("--size 12x9000", "--size needs WIDTHxHEIGHT, each from 120 to 16384 (e.g. 540x960), not '12x9000'.")]
+    public void Options_that_cannot_apply_are_refused_with_one_line_saying_why(string line, string message)
+    {
+        var run = ProgramRun.Of(line.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith(message + Environment.NewLine, run.Err);
     }
 
     [Fact]
@@ -48,13 +84,18 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
         Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
     }
 
-    [Fact]
-    public void Help_prints_the_usage_and_exits_zero()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_with_every_option_and_exits_zero(string flag)
     {
-        var run = ProgramRun.Of("--help");
+        var run = ProgramRun.Of(flag);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("--dump-state FILE", run.Out);
+        foreach (var option in new[] { "--dump-state FILE", "-h, --help", "--verbose", "--size WxH", "--screenshot FILE", "--sandbox", "--fullscreen" })
+        {
+            Assert.Contains(option, run.Out);
+        }
     }
 
     [Fact]
@@ -69,5 +110,25 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
         Assert.Equal("d.json", options.DumpStateFile);
         Assert.True(options.Headless);
         Assert.False(options.Validate);
+    }
+
+    [Theory]
+    [InlineData("", null, null, null, null, 0)]
+    [InlineData("--fullscreen", WindowMode.Fullscreen, null, null, null, 0)]
+    [InlineData("--windowed --size 720x1280", WindowMode.Windowed, 720, 1280, null, 0)]
+    [InlineData("--size=540X960 --seed 4", null, 540, 960, null, 0)]
+    [InlineData("--frames=60", null, null, null, null, 60)]
+    [InlineData("--frames 30 --screenshot a.png", null, null, null, "a.png", 30)]
+    [InlineData("--screenshot=b.png --frames=5", null, null, null, "b.png", 5)]
+    [InlineData("--data-dir d --fullscreen --fullscreen", WindowMode.Fullscreen, null, null, null, 0)]
+    public void The_window_flags_are_read_by_the_same_parser_in_both_spellings(string line, WindowMode? mode, int? width, int? height, string? shot, int frames)
+    {
+        var window = ProgramOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Window;
+
+        Assert.Equal(mode, window.Mode);
+        Assert.Equal(width, window.Width);
+        Assert.Equal(height, window.Height);
+        Assert.Equal(shot, window.ScreenshotFile);
+        Assert.Equal(frames, window.Frames);
     }
 }

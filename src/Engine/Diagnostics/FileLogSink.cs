@@ -84,6 +84,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             LogLevel.Warning => " [warn] ",
             LogLevel.Error => " [error] ",
+            LogLevel.Debug => " [debug] ",
             _ => " [info] ",
         });
 

@@ -1,8 +1,8 @@
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// The world's log: info, warning and error lines fanned out to every sink.
-/// A failing sink never breaks the caller.
+/// The world's log: debug, info, warning and error lines fanned out to every sink; each sink
+/// chooses the least level it keeps. A failing sink never breaks the caller.
 /// </summary>
 public sealed class Log
 {
@@ -11,6 +11,8 @@ public sealed class Log
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 

@@ -19,9 +19,18 @@ internal static class BenchRun
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 1800;
 
+    /// <summary>Whether the program was compiled without optimisation, so its frame times say little.</summary>
+    public static bool IsDebugBuild =>
+        typeof(BenchRun).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }];
+
     public static int Run(ProgramOptions options, WindowOptions window, string content, TextWriter stdout, TextWriter stderr)
     {
         var started = ProcessAge();
+        if (IsDebugBuild)
+        {
+            stdout.WriteLine("note: this is a Debug build; its times are not the game's. Measure a Release build: dotnet run -c Release --project src/Qorra.Desktop -- --bench");
+        }
+
         return options.Headless ? Headless(content, options.BenchLoad, started, stdout, stderr) : Windowed(options, window, content, started, stdout, stderr);
     }
 

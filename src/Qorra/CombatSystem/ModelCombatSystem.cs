@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scene;
 using Qorra.Tutorial;
@@ -15,6 +16,12 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
 {
     private static readonly string?[] DamageTexts = new string?[1024];
     private static readonly string?[] TakenTexts = new string?[1024];
+
+    /// <summary>
+    /// The level of the two lines each hit writes; Info by default. The shipped game sets Debug, so
+    /// a fight fills the console and the log only when a developer asks for them (--verbose).
+    /// </summary>
+    public LogLevel damageLogLevel = LogLevel.Info;
 
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
     private float _defense = 1f;
@@ -78,11 +85,11 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
     public void ApplyDamage(int amount)
     {
         var log = World.Log;
-        log.Info(Text(DamageTexts, "Damage ", amount));
+        log.Write(damageLogLevel, Text(DamageTexts, "Damage ", amount));
         // Single precision, then ties to even: 2.5 -> 2, 3.5 -> 4.
         var taken = (int)MathF.Round(amount / _defense, MidpointRounding.ToEven);
         _health.Value = (int)Math.Clamp((long)_health.Value - taken, 0, _maxHealth);
-        log.Info(Text(TakenTexts, "Damage to Player ", taken));
+        log.Write(damageLogLevel, Text(TakenTexts, "Damage to Player ", taken));
     }
 
     public bool Heal(int amount)

@@ -46,6 +46,19 @@ public class CombatSystemAppliesDefenceAndClampsHealth
         Assert.Equal(expectedHealth, combat.Health);
         Assert.Equal(expectedHealth / 100f, combat.HealthPercent.Value, 5);
         Assert.Equal(new[] { "Damage " + damage, "Damage to Player " + taken }, log.Entries.Select(e => e.Message));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Info, e.Level));
+    }
+
+    [Fact]
+    public void The_damage_lines_go_at_the_level_the_content_sets()
+    {
+        var (combat, log) = Make(100);
+        combat.damageLogLevel = LogLevel.Debug;
+        log.Clear();
+
+        combat.ApplyDamage(7);
+
+        Assert.Equal(new[] { new CaptureLogSink.Entry(LogLevel.Debug, "Damage 7"), new CaptureLogSink.Entry(LogLevel.Debug, "Damage to Player 7") }, log.Entries);
     }
 
     [Fact]
