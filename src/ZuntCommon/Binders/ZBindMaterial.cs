@@ -10,23 +10,14 @@ namespace ZuntCommon.Binders;
 [ContentType]
 public sealed class ZBindMaterial : ZBindAbstract<Material?, ShapeRenderer>
 {
-    private Material? _designed;
-    private bool _keptDesigned;
+    private DesignedMaterial _material;
 
     public override void SetValue(Material? value)
     {
         var renderer = Component;
-        if (renderer == null)
+        if (renderer != null)
         {
-            return;
+            _material.Apply(renderer, value);
         }
-
-        if (!_keptDesigned)
-        {
-            _designed = renderer.material;
-            _keptDesigned = true;
-        }
-
-        renderer.material = value ?? _designed;
     }
 }
