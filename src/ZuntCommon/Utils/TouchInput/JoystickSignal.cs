@@ -1,8 +1,8 @@
 namespace ZuntCommon.Utils.TouchInput;
 
 /// <summary>
-/// A joystick's report to the joystick listener. The touch service reuses one object for its whole
-/// life, so a receiver that keeps a signal copies its <see cref="state"/>.
+/// A joystick's report to the joystick listener. The touch service reuses one object per path (touch,
+/// axes) for its whole life, so a receiver copies the <see cref="state"/> it keeps, never the signal.
 /// </summary>
 public sealed class JoystickSignal
 {

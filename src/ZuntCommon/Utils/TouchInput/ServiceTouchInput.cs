@@ -29,8 +29,8 @@ public sealed class ServiceTouchInput : Graphic, IPointerDownHandler, IPointerMo
     private JoystickSignal _joyValue = new();
     private bool _state;
 
-    // The axis path gets its own reused signal so that holding a key allocates nothing per frame;
-    // receivers copy the state of what they keep, as they must for the touch path anyway.
+    // The axis path gets its own reused signal, rewritten every frame, so that holding a key
+    // allocates nothing; listeners copy the state they keep, as they must for the touch path anyway.
     private readonly JoystickSignal _axisValue = new();
 
     public ServiceTouchInput()

@@ -66,4 +66,23 @@ public class TheAxesSteerLikeAFingerWithoutClamping : IDisposable
             },
             _listener.States);
     }
+
+    [Fact]
+    public void The_axis_path_sends_one_reused_signal_object_every_frame_apart_from_the_touch_paths()
+    {
+        _ui.Input.SetAxis(0, 0.5f);
+        _ui.Frame();
+        _ui.Frame();
+        _ui.Input.SetAxis(0, 0f);
+        _ui.Frame();
+        _ui.Input.Press(new System.Numerics.Vector2(100, 100));
+        _ui.Frame();
+
+        // Holding a stick allocates nothing: press, move and release come in one object, which is
+        // not the touch path's, so neither path's next send rewrites what the other just sent.
+        Assert.Equal(4, _listener.Signals.Count);
+        Assert.Same(_listener.Signals[0], _listener.Signals[1]);
+        Assert.Same(_listener.Signals[0], _listener.Signals[2]);
+        Assert.NotSame(_listener.Signals[0], _listener.Signals[3]);
+    }
 }
