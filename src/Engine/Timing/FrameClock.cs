@@ -9,6 +9,8 @@ public sealed class FrameClock
     private readonly ITimeSource _source;
     private readonly double _origin;
     private double _lastReal;
+    private double _heldSeconds;
+    private int _holds;
 
     public FrameClock(ITimeSource source)
     {
@@ -43,6 +45,30 @@ public sealed class FrameClock
     /// <summary>The local wall clock in 100 ns ticks, read at the start of the frame.</summary>
     public long WallClockTicks { get; private set; }
 
+    /// <summary>
+    /// True while something holds play still (the pause menu, a popup over the game): the scaled
+    /// delta is 0 and <see cref="PlayTime"/> does not advance, so nothing timed on either moves.
+    /// </summary>
+    public bool IsPlayHeld => _holds > 0;
+
+    /// <summary>
+    /// Real seconds since start less the seconds play was held: the clock of everything timed in
+    /// play (task queues, flights). Equal to <see cref="RealTimeSinceStart"/> until a hold.
+    /// </summary>
+    public float PlayTime { get; private set; }
+
+    /// <summary>Holds play still from the next frame on; every hold needs its own <see cref="ReleasePlay"/>.</summary>
+    public void HoldPlay() => _holds++;
+
+    /// <summary>Ends one hold; play goes on when the last one ends.</summary>
+    public void ReleasePlay()
+    {
+        if (_holds > 0)
+        {
+            _holds--;
+        }
+    }
+
     /// <summary>Real time now, between frames too (monotonic float seconds).</summary>
     public float RealTimeNow => (float)(_source.RealSeconds - _origin);
 
@@ -52,9 +78,16 @@ public sealed class FrameClock
         var delta = (float)Math.Max(0, now - _lastReal);
         _lastReal = now;
         UnscaledDeltaTime = delta;
-        DeltaTime = Math.Min(delta, MaximumDeltaTime) * TimeScale;
+        if (IsPlayHeld)
+        {
+            // The time since the last frame counts as held when this frame starts held.
+            _heldSeconds += delta;
+        }
+
+        DeltaTime = IsPlayHeld ? 0f : Math.Min(delta, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         RealTimeSinceStart = (float)(now - _origin);
+        PlayTime = (float)(now - _origin - _heldSeconds);
         WallClockTicks = _source.WallClockTicks;
         FrameCount++;
     }

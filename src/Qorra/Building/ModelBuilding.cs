@@ -119,7 +119,15 @@ public abstract class ModelBuilding : Component, IViewModel, ISignalHandler<Sign
         building.parent?._childs.Remove(this);
     }
 
-    public void OnUpdate() => Fsm?.DoUpdate();
+    public void OnUpdate()
+    {
+        // While play is held nothing is built, spawned or converted; a converter's wall-clock
+        // load catches up on the first frame after.
+        if (!World.Time.IsPlayHeld)
+        {
+            Fsm?.DoUpdate();
+        }
+    }
 
     /// <summary>Re-checks the lock, redraws the panel, and passes the refresh on to the gated buildings.</summary>
     public void Refresh()

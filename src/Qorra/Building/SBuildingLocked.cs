@@ -42,7 +42,7 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
 
     public void Signal(SignalRefresh signal)
     {
-        _due.Enqueue(World.Current.Time.RealTimeSinceStart + Context.refreshDelay);
+        _due.Enqueue(World.Current.Time.PlayTime + Context.refreshDelay);
         if (_timer == null || !_timer.IsAttached)
         {
             _timer = EZ.Spawn().Wait(_poll ??= Poll);
@@ -68,7 +68,7 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
 
     private bool Poll()
     {
-        var now = World.Current.Time.RealTimeSinceStart;
+        var now = World.Current.Time.PlayTime;
         while (!_left && _due.Count > 0 && _due.Peek() <= now)
         {
             _due.Dequeue();

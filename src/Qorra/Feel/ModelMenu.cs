@@ -7,8 +7,9 @@ using ZuntCommon.Utils.TouchInput;
 namespace Qorra.Feel;
 
 /// <summary>
-/// The pause menu over the running game. Esc opens and closes it; while it is open the game's time
-/// stands still and the joystick's signals stop here instead of reaching the game. Its buttons send
+/// The pause menu over the running game. Esc opens and closes it; while it is open play is held (no
+/// creature, strike, spawn, flight or tutorial timer moves; converters catch up on the wall clock
+/// when it closes) and the joystick's signals stop here instead of reaching the game. Its buttons send
 /// "resume", "sound", "fullscreen" and "quit". M switches the sound on and off at any time; the
 /// switch itself is the world's audio, which the program keeps in its settings file.
 /// </summary>
@@ -54,6 +55,7 @@ public sealed class ModelMenu : Component, IViewModel, ISignalHandler<string>, I
 
         _timeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
+        World.Time.HoldPlay();
 
         // The game's listener is kept aside and told to let go, so a held stick does not walk the
         // hero on when play resumes.
@@ -74,6 +76,7 @@ public sealed class ModelMenu : Component, IViewModel, ISignalHandler<string>, I
 
         Visible.Value = false;
         World.Time.TimeScale = _timeScale;
+        World.Time.ReleasePlay();
 
         // Someone who registered while the menu was open keeps the place.
         if (ReferenceEquals(ObservableService<IJoystickListener>.Observable.Instance, this))

@@ -26,7 +26,14 @@ public sealed class SGamePlay : State<ModelGame>,
         _player.Instance?.Heal(int.MaxValue, false);
     }
 
-    public override void Update() => _player.Instance?.DoUpdate();
+    public override void Update()
+    {
+        // A held play (the pause menu) leaves the hero where he stands: no step, no strike.
+        if (!Context.World.Time.IsPlayHeld)
+        {
+            _player.Instance?.DoUpdate();
+        }
+    }
 
     public override void Exit()
     {

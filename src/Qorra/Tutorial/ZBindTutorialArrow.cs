@@ -44,7 +44,7 @@ public sealed class ZBindTutorialArrow : ZBindAbstract<Transform?, Transform>, I
         if (onScreen)
         {
             goal = aim;
-            var r = World.Time.RealTimeSinceStart;
+            var r = World.Time.PlayTime;
             up = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
         }
         else

@@ -25,7 +25,7 @@ public class ZBindCanvasFade : ZBindCanvas
 
         var group = cg;
         var alpha = value ? 1f : 0f;
-        EZ.Spawn(SceneObject)
+        EZ.SpawnRealTime(SceneObject)
             .Tween(Duration, p =>
             {
                 if (group != null)

@@ -4,9 +4,11 @@ namespace ZuntCommon.Core;
 
 /// <summary>
 /// The runner of task queues on one scene object, and the easing functions. Each runner steps its
-/// queues once per frame in its late-update pass on the real-time clock, so a frame-time pause does
-/// not slow them. Queues on a host die with the host; <see cref="Spawn()"/> uses the global runner
-/// "EZRunner", which survives scene loads.
+/// queues once per frame in its late-update pass on the play clock (real time that stands still
+/// while play is held by the pause menu or a popup), so a scaled time does not slow them and a
+/// pause freezes them. A runner marked <see cref="KeepsRealTime"/> (screens that must animate over
+/// a pause) follows real time instead. Queues on a host die with the host; <see cref="Spawn()"/>
+/// uses the global runner "EZRunner", which survives scene loads.
 /// </summary>
 public sealed partial class EZ : Component, ILateUpdate
 {
@@ -29,6 +31,12 @@ public sealed partial class EZ : Component, ILateUpdate
     /// <summary>The clock reading taken at the start of this runner's latest pass.</summary>
     internal float RealTime => _realTime;
 
+    /// <summary>
+    /// Steps on real time even while play is held: for screens (fades, the loading cover) shown
+    /// over a pause. Set before the first queue is spawned on it.
+    /// </summary>
+    public bool KeepsRealTime { get; private set; }
+
     /// <summary>Queues attached to this runner.</summary>
     public int QueueCount => _count - _holes;
 
@@ -37,6 +45,13 @@ public sealed partial class EZ : Component, ILateUpdate
 
     /// <summary>A new queue hosted on <paramref name="host"/>; the host gets a runner if it has none.</summary>
     public static EZQueue Spawn(SceneObject host) => new(host);
+
+    /// <summary>A new queue on <paramref name="host"/>'s runner, which steps on real time even while play is held.</summary>
+    public static EZQueue SpawnRealTime(SceneObject host)
+    {
+        host.GetOrAddComponent<EZ>().KeepsRealTime = true;
+        return new EZQueue(host);
+    }
 
     /// <summary>A new queue on the global runner, created in the current world when needed.</summary>
     public static EZQueue Spawn() => new(GlobalRunner());
@@ -75,7 +90,7 @@ public sealed partial class EZ : Component, ILateUpdate
             return;
         }
 
-        _realTime = World.Time.RealTimeSinceStart;
+        _realTime = Clock(World.Time);
         // Queues created during the pass are appended after the count taken here: they start next frame.
         var now = _realTime;
         var count = _count;
@@ -145,7 +160,13 @@ public sealed partial class EZ : Component, ILateUpdate
     /// The clock a new queue starts from: the current frame's real time, the same reading the late
     /// pass takes, so a queue made earlier in the frame never sees a negative elapsed time.
     /// </summary>
-    internal float ClockNow() => (SceneObject.World ?? World.CurrentOrNull)?.Time.RealTimeSinceStart ?? 0f;
+    internal float ClockNow()
+    {
+        var time = (SceneObject.World ?? World.CurrentOrNull)?.Time;
+        return time != null ? Clock(time) : 0f;
+    }
+
+    private float Clock(Engine.Timing.FrameClock time) => KeepsRealTime ? time.RealTimeSinceStart : time.PlayTime;
 
     internal void Release(int slot)
     {

@@ -102,7 +102,7 @@ public sealed class NScrollRect : Component, IDragHandler, IEndDragHandler
             return;
         }
 
-        EZ.Spawn(SceneObject).Tween(SnapSeconds, p => content.anchoredPosition = start + (target - start) * p);
+        EZ.SpawnRealTime(SceneObject).Tween(SnapSeconds, p => content.anchoredPosition = start + (target - start) * p);
     }
 
     /// <summary>Glides by <paramref name="move"/> (pixels per frame, shrinking to nothing over 0.5 s), then checks the edges again.</summary>
@@ -114,7 +114,7 @@ public sealed class NScrollRect : Component, IDragHandler, IEndDragHandler
             return;
         }
 
-        EZ.Spawn(SceneObject)
+        EZ.SpawnRealTime(SceneObject)
             .Tween(GlideSeconds, p => MoveByPixels(v * (1f - p)))
             .Call(() => EndDrag(Vector2.Zero));
     }

@@ -45,7 +45,7 @@ public sealed class ZCameraOverlay : Component
         ez?.Kill();
         var target = alert.color;
         var labelTransform = label.Transform;
-        ez = EZ.Spawn(SceneObject)
+        ez = EZ.SpawnRealTime(SceneObject)
             .Tween(alert.time * 0.25f, p =>
             {
                 var b = EZ.BackOut(p);

@@ -12,6 +12,7 @@ using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Popup;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests.Reliability;
@@ -253,7 +254,17 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
 
         public void Dispose() => _session.Dispose();
 
-        private void Step() => _session.StepFrame();
+        private void Step()
+        {
+            // The welcome-back popup holds play until it is answered: the player taps its button.
+            var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+            if (game.Fsm != null && !game.Fsm.CompareState<SGamePlay>() && ObservableService<IPopup>.Observable.Instance is ModelPopup { Visible.Value: true } popup)
+            {
+                popup.Signal("accept");
+            }
+
+            _session.StepFrame();
+        }
 
         private void Check()
         {

@@ -44,7 +44,14 @@ public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
         _fsm = new Fsm<ModelEnemy>(this, new SEnemyPooled(), enableLogging: false);
     }
 
-    public void OnLateUpdate() => _fsm.DoUpdate();
+    public void OnLateUpdate()
+    {
+        // Held play: the creature neither walks nor decides to attack.
+        if (!World.Time.IsPlayHeld)
+        {
+            _fsm.DoUpdate();
+        }
+    }
 
     public override void Init(Vector3 targetPos, ISpawner spawner)
     {

@@ -63,7 +63,14 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
         _fsm = new Fsm<ModelMinion>(this, new SMinionPooled(), enableLogging: false);
     }
 
-    public void OnLateUpdate() => _fsm.DoUpdate();
+    public void OnLateUpdate()
+    {
+        // Held play: the creature neither walks nor decides to attack.
+        if (!World.Time.IsPlayHeld)
+        {
+            _fsm.DoUpdate();
+        }
+    }
 
     public override void Init(Vector3 targetPos, ISpawner spawner)
     {

@@ -68,7 +68,7 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
         _pool.Remove(item);
     }
 
-    /// <summary>Steps the coins' flights on the real-time clock, in the late pass like task queues.</summary>
+    /// <summary>Steps the coins' flights on the play clock, in the late pass like task queues.</summary>
     public void OnLateUpdate()
     {
         if (World.SceneLoadCount != _seenSceneLoads)
@@ -76,7 +76,7 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
             ClearLevelCoins();
         }
 
-        var now = World.Time.RealTimeSinceStart;
+        var now = World.Time.PlayTime;
         // Flights started during the pass are appended after the count taken here: they start next frame.
         var count = _moving.Count;
         var kept = 0;

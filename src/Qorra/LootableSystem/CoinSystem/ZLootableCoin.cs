@@ -188,7 +188,7 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
         _motionDuration = duration > 0f ? duration : 0f;
         if (_system != null)
         {
-            _motionStart = _system.World.Time.RealTimeSinceStart;
+            _motionStart = _system.World.Time.PlayTime;
             _system.AddMoving(this);
         }
         else
