@@ -3,7 +3,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// The shaders of the world: ambient plus one sun lighting each corner, soft distance fog per
 /// pixel. Corners arrive already placed in the world with their colour and their unit shape's x and
-/// z (for stripes and the soft edge of blob shadows), so shapes of any kind and colour share one draw call.
+/// z (for the soft edge of blob shadows), so shapes of any kind and colour share one draw call.
 /// The pixel stage comes in one version per drawing style, each doing only its own work: a software
 /// driver runs every instruction of every branch for every pixel, and filling the picture is most of its frame.
 /// </summary>
@@ -47,7 +47,7 @@ internal static class LitShader
 
     /// <summary>
     /// The pixel stage for one style: <paramref name="fog"/> blends towards the fog colour with
-    /// distance, <paramref name="stripes"/> darkens every other band of the shape's surface.
+    /// distance, <paramref name="stripes"/> lays soft ripples over the surface.
     /// </summary>
     public static string Fragment(bool fog, bool stripes) =>
         Header
@@ -93,9 +93,12 @@ internal static class LitShader
 
         """;
 
+    // Soft ripples in world space, so a shape of any size (the sea is 320 units across) gets the
+    // same fine pattern and no hard band; they fade out with distance before they shimmer.
     private const string Stripes = """
-            float s = fract((fragLocal.x + fragLocal.y + uvOffset.x + uvOffset.y) * stripes);
-            col *= s < 0.5 ? 1.0 : 0.85;
+            float wave = sin(((fragPos.x * 0.5 + fragPos.z) * stripes + uvOffset.x + uvOffset.y) * 6.2832);
+            float near = 1.0 - smoothstep(18.0, 45.0, distance(fragPos, viewPos));
+            col *= 1.0 - 0.07 * near * smoothstep(0.2, 1.0, wave);
 
         """;
 }

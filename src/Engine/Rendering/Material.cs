@@ -24,7 +24,7 @@ public sealed class Material : IContentAsset
     /// <summary>Offset of the surface pattern in texture units; scrolled by game code.</summary>
     public Vector2 mainTextureOffset;
 
-    /// <summary>A stripe pattern across the surface with this many stripes per unit; 0 for none.</summary>
+    /// <summary>Soft ripples over the surface, this many per world unit, fading with distance; 0 for none.</summary>
     public float stripes;
 
     public Material()
