@@ -9,9 +9,12 @@ namespace Qorra.Game;
 /// <summary>
 /// The spine of the game: lives for the whole run, owns the persisted level number and the flow
 /// (start-up, level load, play, popup, win), and holds the game-wide observables that other parts
-/// read or set. Joystick input and string signals go to the current flow state.
+/// read or set. Joystick input and string signals go to the current flow state. Its late pass (the
+/// hero's frame) runs before everything that follows the hero, so the meat column and the camera
+/// see where he ends the frame.
 /// </summary>
 [ContentType]
+[ExecutionOrder(-200)]
 public sealed class ModelGame : Component, IGame, IJoystickListener, ILateUpdate
 {
     /// <summary>The level templates; the level number picks one modulo their count.</summary>

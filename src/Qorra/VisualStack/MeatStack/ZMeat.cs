@@ -9,7 +9,8 @@ namespace Qorra.VisualStack.MeatStack;
 
 /// <summary>
 /// One piece of the meat column: follows its slot with a lag that grows with its height, turned
-/// with the hero. Runs before the task runners, so a piece in flight goes where its flight says.
+/// with the hero. Runs after the hero's frame (so the bottom piece ends every frame on its slot) and
+/// before the task runners, so a piece in flight goes where its flight says.
 /// </summary>
 [ContentType]
 [ExecutionOrder(-100)]
