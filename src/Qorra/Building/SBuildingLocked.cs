@@ -42,6 +42,11 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
 
     public void Signal(SignalRefresh signal)
     {
+        if (IsGone())
+        {
+            return;
+        }
+
         _due.Enqueue(World.Current.Time.PlayTime + Context.refreshDelay);
         if (_timer == null || !_timer.IsAttached)
         {
@@ -52,7 +57,7 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
     /// <summary>Stays while the parent is below its required level; otherwise becomes ready.</summary>
     public void DoRefresh()
     {
-        if (_left)
+        if (_left || IsGone())
         {
             return;
         }
@@ -68,6 +73,14 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
 
     private bool Poll()
     {
+        // A building gone with its level has no re-check left: becoming ready would apply its row
+        // to what the next level keeps.
+        if (IsGone())
+        {
+            _due.Clear();
+            return true;
+        }
+
         var now = World.Current.Time.PlayTime;
         while (!_left && _due.Count > 0 && _due.Peek() <= now)
         {
@@ -77,4 +90,6 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
 
         return _left || _due.Count == 0;
     }
+
+    private bool IsGone() => Context.IsDestroyed || Context.SceneObject.IsDestroyRequested;
 }

@@ -62,6 +62,35 @@ public class BuildingsOpenWhenTheirParentReachesItsLevel
         Assert.True(child.Fsm.CompareState<SBuildingReady>());
     }
 
+    [Fact]
+    public void A_child_destroyed_while_its_re_check_is_pending_does_nothing_when_it_falls_due()
+    {
+        var w = new BuildingWorld();
+        w.Inventory.Coins.Value = 100;
+        var parent = BuildingWorld.Make<TestBuilding>("gate", 1, 50, 100);
+        var child = BuildingWorld.Make<TestBuilding>("tower", 0, 10);
+        child.building.parent = parent;
+        child.building.parentLevel = 2;
+        child.refreshDelay = 0.5f;
+        w.Add(parent, child);
+        w.Run(1f);
+        parent.Upgrade();
+        w.Run(1.35f);
+        Assert.Equal(2, parent.Level);
+        var applied = child.Applied;
+
+        // The level goes (a win) with the re-check still due; the store is wiped as a win does.
+        w.World.Destroy(child.SceneObject);
+        w.Run(0.05f);
+        w.Store.DeleteAll();
+        w.Run(1f);
+
+        Assert.True(child.Fsm!.CompareState<SBuildingLocked>());
+        Assert.Equal(applied, child.Applied);
+        Assert.False(w.Store.HasKey("tower"));
+        Assert.Empty(w.Log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
