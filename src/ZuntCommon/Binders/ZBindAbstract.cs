@@ -8,7 +8,9 @@ namespace ZuntCommon.Binders;
 /// takes the <typeparamref name="TComponent"/> on its own object, the first view model on its own
 /// object or the nearest ancestor, and that model's observable named <see cref="key"/>; it
 /// subscribes and applies the current value at once. Destroying the binder unsubscribes it;
-/// deactivating it does not. There is no re-binding after the first start.
+/// deactivating it does not. There is no re-binding after the first start. A value the binder
+/// cannot apply (its view component is missing) fails in the binder alone: the writer and the
+/// listeners after it never see the fault, and the log says so once per binder.
 /// </summary>
 public abstract class ZBindAbstract<TData, TComponent> : Component
     where TComponent : class
@@ -17,10 +19,11 @@ public abstract class ZBindAbstract<TData, TComponent> : Component
     public string key = "";
 
     private readonly Action<TData> _listener;
+    private bool _failureLogged;
 
     protected ZBindAbstract()
     {
-        _listener = SetValue;
+        _listener = Apply;
     }
 
     /// <summary>The view component on the binder's own object; none when it has none.</summary>
@@ -68,6 +71,24 @@ public abstract class ZBindAbstract<TData, TComponent> : Component
         }
 
         Observable.Bind(_listener);
-        SetValue(Observable.Value);
+        Apply(Observable.Value);
+    }
+
+    private void Apply(TData value)
+    {
+        try
+        {
+            SetValue(value);
+        }
+        catch (Exception error)
+        {
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                var view = Component == null ? $"it has no {typeof(TComponent).Name}" : error.Message;
+                (SceneObject.World ?? World.CurrentOrNull)?.Log.Error(
+                    $"BINDING: {GetType().Name} on '{SceneObject.Name}' cannot show '{key}': {view}.");
+            }
+        }
     }
 }
