@@ -83,6 +83,9 @@ internal sealed class GameSession : IDisposable
         game.levels = new[] { new LazyTemplate(level) };
     }
 
+    /// <summary>Why the flow's last level could not be loaded (already in the log); none while levels load.</summary>
+    public string? LevelLoadError => (ObservableService<IGame>.Observable.Instance as ModelGame)?.LevelLoadError;
+
     /// <summary>Runs one frame.</summary>
     public void Step() => World.Step();
 

@@ -126,10 +126,15 @@ internal static class Program
         for (var i = 0; i < frames; i++)
         {
             session.Step(FrameSeconds);
+            if (session.LevelLoadError != null)
+            {
+                // Nobody is there to read the cover: the log's one line says why, the exit code that it failed.
+                break;
+            }
         }
 
         Finish(session, options);
-        return 0;
+        return session.LevelLoadError != null ? 1 : 0;
     }
 
     /// <summary>A run on the real clocks, paced to 60 frames per second, until Ctrl+C.</summary>
@@ -149,7 +154,7 @@ internal static class Program
             stdout.WriteLine("Qorra is running without a window; press Ctrl+C to stop.");
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var next = 0.0;
-            while (!stop.IsCancellationRequested)
+            while (!stop.IsCancellationRequested && session.LevelLoadError == null)
             {
                 session.Step();
                 next += FrameSeconds;
@@ -171,7 +176,7 @@ internal static class Program
         }
 
         Finish(session, options);
-        return 0;
+        return session.LevelLoadError != null ? 1 : 0;
     }
 
     /// <summary>The game in its window, on the real clocks, until the window closes.</summary>
@@ -201,7 +206,9 @@ internal static class Program
         var code = RaylibHost.Run(session.World, window, DataFolder(options), content, bench != null ? bench.OnFrameDrawn : null);
         bench?.Report(Console.Out);
         Finish(session, options);
-        return code;
+
+        // The player has seen the level's fault on the cover; the run still failed.
+        return code == 0 && session.LevelLoadError != null ? 1 : code;
     }
 
     /// <summary>The drawing test scene in a window, without the game.</summary>

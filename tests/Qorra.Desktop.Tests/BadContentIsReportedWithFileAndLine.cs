@@ -26,6 +26,33 @@ public class BadContentIsReportedWithFileAndLine : IDisposable
         Assert.Contains("Loader", run.Err);
     }
 
+    [Theory]
+    [InlineData("project.yaml", "firstScene: Main\n", "firstScene: Main\nx: { a: 1\n")]
+    [InlineData("scenes/Main.yaml", "name: Main\n", "name: Main\nx: { a: 1\n")]
+    [InlineData("templates/levels/Level2.yaml", "\nname: Level2\n", "\nname: Level2\nx: { a: 1\n")]
+    [InlineData("templates/levels/Level2.yaml", "\nname: Level2\n", "\nname: Level2\nx: [1, { a: 2 }\n")]
+    [InlineData("assets/Palette.yaml", "\n", "\nx: { a: 1\n")]
+    public void An_unclosed_flow_collection_is_a_syntax_error_at_its_line_for_the_check_and_the_game(string file, string find, string replace)
+    {
+        var content = _folders.CopyOfContent();
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} has no '{find}' to break");
+        text = text[..at] + replace + text[(at + find.Length)..];
+        File.WriteAllText(path, text);
+        var line = text[..(at + replace.IndexOf('x'))].Count(c => c == '\n') + 1;
+
+        var check = ProgramRun.Of("--validate", "--content", content);
+        var game = ProgramRun.Of("--headless", "--frames", "60", "--level", "Level2", "--content", content, "--data-dir", _folders.Root);
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains($"{file}:{line}: YAML syntax error", check.Err);
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", check.Err);
+        Assert.Equal(1, game.ExitCode);
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", game.Err);
+    }
+
     [Fact]
     public void A_headless_start_on_bad_content_says_where_and_exits_non_zero_without_a_stack_trace()
     {

@@ -69,6 +69,38 @@ internal static class YamlContentReader
         {
             throw new ContentException($"YAML syntax error: {Clean(ex.Message)}", file, (int)ex.Start.Line, ex);
         }
+        catch (Exception ex) when (IsParserFault(ex))
+        {
+            throw new ContentException("YAML syntax error: the text cannot be read as YAML.", file, 1, ex);
+        }
+    }
+
+    private static bool IsParserFault(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or FormatException or OverflowException or NullReferenceException;
+
+    /// <summary>
+    /// The YAML parser fails on some broken text with errors of its own state instead of a syntax
+    /// error (an unclosed <c>{ a: 1</c> is one); each becomes a syntax error at the place it began.
+    /// </summary>
+    private static ContentException ParserFailure(Exception ex, string file, Stack<(char Open, long Line)> open, long lastLine)
+    {
+        // The outermost open flow collection: whatever opened inside it was swallowed by it.
+        (char Open, long Line)? flow = null;
+        foreach (var entry in open)
+        {
+            if (entry.Open != ' ')
+            {
+                flow = entry;
+            }
+        }
+
+        if (flow is var (bracket, line))
+        {
+            var close = bracket == '{' ? '}' : ']';
+            return new ContentException($"YAML syntax error: the '{bracket}' opened here is not closed by a matching '{close}'.", file, (int)line, ex);
+        }
+
+        return new ContentException("YAML syntax error: the text cannot be read as YAML from here on.", file, (int)Math.Max(1, lastLine), ex);
     }
 
     // The node model is built recursively and shares aliased nodes, so depth and alias count are
@@ -78,8 +110,23 @@ internal static class YamlContentReader
         var parser = new Parser(new StringReader(text));
         var depth = 0;
         var aliases = 0;
-        while (parser.MoveNext())
+        var open = new Stack<(char Open, long Line)>();
+        var lastLine = 1L;
+        while (true)
         {
+            try
+            {
+                if (!parser.MoveNext())
+                {
+                    break;
+                }
+            }
+            catch (Exception ex) when (IsParserFault(ex))
+            {
+                throw ParserFailure(ex, file, open, lastLine);
+            }
+
+            lastLine = parser.Current!.Start.Line;
             switch (parser.Current)
             {
                 case MappingStart or SequenceStart:
@@ -88,9 +135,24 @@ internal static class YamlContentReader
                         throw new ContentException($"Nesting deeper than {ContentLimits.MaxDepth} levels.", file, (int)parser.Current.Start.Line);
                     }
 
+                    // Flow collections ({ } and [ ]) are remembered so that an unclosed one can be named.
+                    if (parser.Current is MappingStart { Style: MappingStyle.Flow })
+                    {
+                        open.Push(('{', lastLine));
+                    }
+                    else if (parser.Current is SequenceStart { Style: SequenceStyle.Flow })
+                    {
+                        open.Push(('[', lastLine));
+                    }
+                    else
+                    {
+                        open.Push((' ', lastLine));
+                    }
+
                     break;
                 case MappingEnd or SequenceEnd:
                     depth--;
+                    open.TryPop(out _);
                     break;
                 case AnchorAlias alias:
                     if (++aliases > ContentLimits.MaxAliases)

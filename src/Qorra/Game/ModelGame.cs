@@ -45,6 +45,12 @@ public sealed class ModelGame : Component, IGame, IJoystickListener, ILateUpdate
 
     public ObservableData<bool> MeatActiveArrow { get; } = new(false);
 
+    /// <summary>
+    /// Why the last level could not be loaded (file, line and what was wrong); none while levels
+    /// load. The flow stays behind the cover then, and a run without a player ends on it.
+    /// </summary>
+    public string? LevelLoadError { get; internal set; }
+
     /// <summary>The class name of the current flow state (generic arguments spelled out), or none before start.</summary>
     public string? CurrentStateName => _fsm == null ? null : StateNames.Of(_fsm.CurrentState.GetType());
 

@@ -45,8 +45,11 @@ public sealed class SGameLoad : State<ModelGame>
             // the log and on the cover that stays up, rather than as a task's stack trace.
             world.Log.Error("CONTENT: the level could not be loaded: " + ex.Message);
             _loader.Instance?.Show("THE LEVEL COULD NOT BE LOADED\n" + ex.Message, null);
+            Context.LevelLoadError = ex.Message;
             return;
         }
+
+        Context.LevelLoadError = null;
 
         world.Instantiate(loaded);
         ChangeState<SGamePlay>();

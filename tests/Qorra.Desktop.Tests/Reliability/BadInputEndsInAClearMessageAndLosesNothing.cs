@@ -72,6 +72,7 @@ public sealed class BadInputEndsInAClearMessageAndLosesNothing : IDisposable
     public static TheoryData<string, string, string> LevelDamages => new()
     {
         { "a syntax error", "  - name: Broken\n    position: [0, 0\n", "Level1.yaml:" },
+        { "an unclosed flow mapping", "  - name: Broken\n    x: { a: 1\n  - name: After\n", "Level1.yaml:" },
         { "a wrong type", "  - name: Broken\n    position: [a, b, c]\n", "Level1.yaml:" },
         { "an unknown component", "  - name: Broken\n    components:\n      - type: NoSuchComponent\n", "NoSuchComponent" },
         { "a missing template", "  - template: NoSuchTemplate\n", "NoSuchTemplate" },
@@ -88,10 +89,31 @@ public sealed class BadInputEndsInAClearMessageAndLosesNothing : IDisposable
 
         var run = ProgramRun.Of("--headless", "--frames", "120", "--content", content, "--data-dir", data);
 
-        Assert.True(run.ExitCode == 0, damage + ": " + run.Err);
+        // A run nobody watches ends on the fault instead of standing behind the cover.
+        Assert.True(run.ExitCode == 1, damage + ": " + run.Err);
         var log = LogOf(data);
         Assert.Matches("CONTENT: the level could not be loaded: .*" + System.Text.RegularExpressions.Regex.Escape(named), log);
-        Assert.DoesNotMatch(@"\s+at Qorra\.Game\.SGameLoad", log);
+        Assert.Single(log.Split('\n'), line => line.Contains("[error]", StringComparison.Ordinal));
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", log);
+        Assert.Equal(SavedCoins, Stored(data).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_level_that_cannot_load_at_a_welcome_back_count_is_said_once_and_the_run_exits_one()
+    {
+        var content = _folders.CopyOfContent();
+        var level = Path.Combine(content, "templates", "levels", "Level2.yaml");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\nname: Level2\n", "\nname: Level2\nx: { a: 1\n"));
+        // The welcome-back count reads the level at start, before the flow loads it.
+        var data = SavedProgress();
+
+        var run = ProgramRun.Of("--headless", "--frames", "120", "--level", "Level2", "--content", content, "--data-dir", data);
+
+        Assert.True(run.ExitCode == 1, run.Err);
+        var log = LogOf(data);
+        Assert.Matches(@"CONTENT: the level could not be loaded: templates/levels/Level2\.yaml:\d+: YAML syntax error", log);
+        Assert.Single(log.Split('\n'), line => line.Contains("[error]", StringComparison.Ordinal));
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", log);
         Assert.Equal(SavedCoins, Stored(data).GetInt("coins"));
     }
 

@@ -90,7 +90,17 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
         }
 
         // The template is what the flow instantiates 0.6 s later; reading it now loads it early.
-        var level = game.levels[index].Load(World);
+        // A level that cannot load made nothing; the flow's load says what is wrong with it.
+        SceneObject level;
+        try
+        {
+            level = game.levels[index].Load(World);
+        }
+        catch (ContentException)
+        {
+            return 0;
+        }
+
         level.GetComponentsInChildren(_earners, includeInactive: true);
         long coins = 0;
         for (var i = 0; i < _earners.Count; i++)
