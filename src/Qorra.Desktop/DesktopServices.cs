@@ -11,7 +11,7 @@ internal static class DesktopServices
     public static void Wire(World world, ProgramOptions options, List<Action> atExit)
     {
         // Timestamps come from the world's wall clock, so a fixed-step run stamps game time.
-        Func<DateTime> utcNow = () => new DateTime(world.Time.WallClockTicks, DateTimeKind.Local).ToUniversalTime();
+        Func<DateTime> utcNow = () => Engine.Timing.WallClock.ToUtc(world.Time.WallClockTicks);
 
         // Debug lines (each hit's damage) only with --verbose, so a run's console and log stay short.
         var least = options.Verbose ? LogLevel.Debug : LogLevel.Info;

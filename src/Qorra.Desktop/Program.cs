@@ -21,6 +21,7 @@ internal static class Program
         try
         {
             options = ProgramOptions.Parse(args);
+            options.CheckPaths();
         }
         catch (UsageException ex)
         {

@@ -128,6 +128,15 @@ internal sealed class ProgramOptions
         return options;
     }
 
+    /// <summary>Refuses, before anything runs, paths that the run could only fail on or harm at its end.</summary>
+    public void CheckPaths()
+    {
+        if (DumpStateFile != null && StateDump.Refusal(DumpStateFile) is { } refusal)
+        {
+            throw new UsageException(refusal);
+        }
+    }
+
     private void Read(string arg, IReadOnlyList<string> args, ref int i, string? inlineValue)
     {
         switch (arg)

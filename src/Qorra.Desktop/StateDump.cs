@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Platform;
 using Engine.Scene;
 using Qorra.CombatSystem;
 using Qorra.Game;
@@ -24,7 +25,7 @@ internal static class StateDump
         new("Level", _ => ObservableService<IGame>.Observable.Instance?.Level.Value),
         new("frames", world => world.Time.FrameCount),
         new("realTime", world => world.Time.RealTimeSinceStart),
-        new("wallClock", world => new DateTime(world.Time.WallClockTicks).ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
+        new("wallClock", world => Engine.Timing.WallClock.ToDateTime(world.Time.WallClockTicks).ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
         new("preferences", world => SortedPreferences(world)),
         new("coins", _ => ObservableService<IInventory>.Observable.Instance?.Coins.Value),
         new("followers", _ => ObservableService<IInventory>.Observable.Instance?.Followers.Value),
@@ -72,7 +73,28 @@ internal static class StateDump
         return values;
     }
 
+    /// <summary>
+    /// Why the dump cannot go to <paramref name="path"/>, or none: it writes only a new file or over
+    /// a regular one, since its rename would replace a link, a device node or a pipe itself.
+    /// </summary>
+    public static string? Refusal(string path)
+    {
+        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return $"--dump-state needs a file, not the folder '{path}'.";
+        }
+
+        return FileKinds.Of(Path.GetFullPath(path)) switch
+        {
+            FileKind.Missing or FileKind.Regular => null,
+            FileKind.Folder => $"--dump-state needs a file, not the folder '{path}'.",
+            FileKind.Link => $"--dump-state writes only a new or a regular file; '{path}' is a symbolic link.",
+            _ => $"--dump-state writes only a new or a regular file; '{path}' is a device, a pipe or a socket.",
+        };
+    }
+
     /// <summary>Writes the state to <paramref name="path"/> (through a temporary file, so a reader never sees half of it).</summary>
+    /// <exception cref="IOException">The path is no longer a new or regular file, or cannot be written.</exception>
     public static void Write(World world, string path)
     {
         var json = JsonSerializer.Serialize(Read(world), new JsonSerializerOptions { WriteIndented = true });
@@ -83,9 +105,31 @@ internal static class StateDump
             Directory.CreateDirectory(dir);
         }
 
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, full, overwrite: true);
+        // Checked again: the path may have changed while the game ran.
+        if (Refusal(full) is { } refusal)
+        {
+            throw new IOException(refusal);
+        }
+
+        // A name of this process's own, made new, so nothing else's file is written through.
+        var temp = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(json);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
     }
 
     private static Dictionary<string, object>? BotState(World world)
