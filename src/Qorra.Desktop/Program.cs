@@ -39,6 +39,13 @@ internal static class Program
 
         var window = options.Window;
 
+        // Checked before the window library is touched: without a display it crashes the process.
+        if ((window.Sandbox || !options.Headless) && !options.Validate && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            stderr.WriteLine(noDisplay + " " + DisplayProbe.Advice);
+            return 1;
+        }
+
         if (window.Sandbox)
         {
             return RunSandbox(options, window);
