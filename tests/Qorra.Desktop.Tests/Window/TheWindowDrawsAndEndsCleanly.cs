@@ -4,8 +4,8 @@ using static Qorra.Desktop.Tests.OnScreen;
 namespace Qorra.Desktop.Tests.Window;
 
 /// <summary>
-/// Starts the real program in a window on a virtual screen. Where no screen can be had (no
-/// DISPLAY and no xvfb-run) these report themselves skipped.
+/// Starts the real program in a window on a private virtual screen (see <see cref="OnScreen"/>).
+/// Where no screen can be had these report themselves skipped.
 /// </summary>
 public class TheWindowDrawsAndEndsCleanly
 {
