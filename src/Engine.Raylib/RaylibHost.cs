@@ -111,6 +111,7 @@ public sealed class RaylibHost
         }
 
         _windowOpen = true;
+        using var libraryCaptures = LibraryCaptureFolder.Redirect(log);
         log.Info($"WINDOW: opened at {width}x{height}, {(mode == WindowMode.Fullscreen ? "fullscreen" : "windowed")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinimumSize, WindowOptions.MinimumSize);
@@ -184,6 +185,9 @@ public sealed class RaylibHost
                     if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
                     {
                         SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+
+                        // The library took its own at the end of the frame that saw the press.
+                        libraryCaptures.Empty();
                     }
 
                     Raylib_cs.Raylib.EndDrawing();

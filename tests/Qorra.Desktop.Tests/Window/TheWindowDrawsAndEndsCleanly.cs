@@ -81,12 +81,15 @@ public class TheWindowDrawsAndEndsCleanly
     }
 
     [SkippableFact]
-    public void EscapeKeepsTheWindowF12SavesAScreenshotAndF11RemembersFullscreen()
+    public void EscapeKeepsTheWindowF12SavesOneScreenshotInTheDataFolderAndF11RemembersFullscreen()
     {
         Skip.If(FindOnPath("xdotool") == null, "no xdotool to press keys");
         var dir = TempFolder();
+        var workingFolder = TempFolder();
         var log = Path.Combine(dir, "out.log");
-        var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
+
+        // Run from an empty working folder: the window library saves its own F12 screenshot there.
+        var script = $"cd {Quote(workingFolder)} && dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool windowfocus --sync $id; "
@@ -100,8 +103,10 @@ public class TheWindowDrawsAndEndsCleanly
         var programOutput = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(code == 0, output + programOutput);
         Assert.Contains("STILL-RUNNING", output);
-        var shots = Directory.GetFiles(dir, "screenshot-*.png");
-        Assert.True(shots.Length == 1, programOutput);
+        var shots = Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories);
+        Assert.True(shots.Length == 1, "one F12 press, pictures in the data folder: " + string.Join(", ", shots) + "\n" + programOutput);
+        Assert.StartsWith("screenshot-", Path.GetFileName(shots[0]));
+        Assert.Empty(Directory.GetFileSystemEntries(workingFolder));
         Assert.Contains("WINDOW: screenshot saved to " + shots[0], programOutput);
         Assert.Contains("\"fullscreen\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
     }
