@@ -30,7 +30,7 @@ public sealed class SoakRun : IDisposable
         // on it and holds that whole world, which a heap measured here would count as this run's.
         ZuntCommon.Utils.AlertMessage.ResetForTests();
         Clock = clock ?? new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks);
-        World = new World(Clock, seed) { Preferences = store ?? new MemoryPreferenceStore() };
+        World = new World(Clock, seed) { Preferences = store ?? new MemoryPreferenceStore(), Analytics = Analytics };
         World.MakeCurrent();
         World.Log.AddSink(Log);
         new ContentLoader(GameAssemblies.All).Load(TestFolders.Content, World);
@@ -43,6 +43,9 @@ public sealed class SoakRun : IDisposable
     public ManualTimeSource Clock { get; }
 
     public FirstErrorSink Log { get; } = new();
+
+    /// <summary>The analytics the game sends to, counting its paid upgrades.</summary>
+    public UpgradeCount Analytics { get; } = new();
 
     public ScriptedPlayer Bot { get; }
 

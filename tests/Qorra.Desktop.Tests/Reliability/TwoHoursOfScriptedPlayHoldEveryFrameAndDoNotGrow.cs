@@ -8,11 +8,11 @@ namespace Qorra.Desktop.Tests.Reliability;
 /// of game time, winning into the next and round again: no error is logged, the play invariants hold
 /// at the end of every frame, and the managed heap after warm-up stays within a bound of its first
 /// sample. The seed is new each run (QORRA_SOAK_SEED repeats one) and is printed and named in every failure.
+/// QORRA_SOAK_MINUTES plays another length; the wins and upgrades it demands scale with it (<see cref="SoakDemands"/>).
 /// </summary>
 public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
 {
     private const int FramesPerMinute = 60 * 60;
-    private static readonly int Minutes = int.Parse(Environment.GetEnvironmentVariable("QORRA_SOAK_MINUTES") ?? "120", CultureInfo.InvariantCulture);
     private const int SampleEveryMinutes = 10;
     // The first islands build the pools, the templates' caches and the crowd; samples start after.
     private const int WarmUpMinutes = 30;
@@ -27,6 +27,8 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
     [Fact]
     public void Two_hours_over_the_three_islands_log_no_error_keep_the_invariants_and_a_bounded_heap()
     {
+        var demands = SoakDemands.Parse(Environment.GetEnvironmentVariable(SoakDemands.Variable));
+        var minutes = demands.Minutes;
         var seed = SoakSeed();
         _output.WriteLine("soak seed " + seed.ToString(CultureInfo.InvariantCulture));
         using var run = new SoakRun(seed);
@@ -38,7 +40,7 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
         var watch = System.Diagnostics.Stopwatch.StartNew();
         long checkTicks = 0;
 
-        for (var frame = 1; frame <= Minutes * FramesPerMinute; frame++)
+        for (var frame = 1; frame <= minutes * FramesPerMinute; frame++)
         {
             run.Step();
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -69,11 +71,10 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
             }
         }
 
-        _output.WriteLine($"{Minutes * FramesPerMinute} frames in {watch.Elapsed.TotalSeconds:F1} s; invariants {checkTicks / (double)System.Diagnostics.Stopwatch.Frequency:F1} s");
-        _output.WriteLine($"levels won: {levelsWon} at minutes {string.Join(", ", winMinutes)}; heap at start {atStart / 1048576.0:F1} MB, samples (MB): {string.Join(", ", samples.ConvertAll(s => (s / 1048576.0).ToString("F1", CultureInfo.InvariantCulture)))}");
-        // Islands take the player 8 to 20 minutes (nine or ten wins in two hours); one win in 40
-        // minutes, and at least one in any run, leaves room and still fails a player stuck for good.
-        Assert.True(levelsWon >= Math.Max(1, Minutes / 40), $"seed {seed}: only {levelsWon} level(s) won in {Minutes} minutes");
+        _output.WriteLine($"{minutes * FramesPerMinute} frames in {watch.Elapsed.TotalSeconds:F1} s; invariants {checkTicks / (double)System.Diagnostics.Stopwatch.Frequency:F1} s");
+        _output.WriteLine($"upgrades paid: {run.Analytics.Upgrades}; levels won: {levelsWon} at minutes {string.Join(", ", winMinutes)}; heap at start {atStart / 1048576.0:F1} MB, samples (MB): {string.Join(", ", samples.ConvertAll(s => (s / 1048576.0).ToString("F1", CultureInfo.InvariantCulture)))}");
+        Assert.True(levelsWon >= demands.Wins, $"seed {seed}: only {levelsWon} level(s) won in {minutes} minutes; {demands.Wins} expected");
+        Assert.True(run.Analytics.Upgrades >= demands.Upgrades, $"seed {seed}: only {run.Analytics.Upgrades} upgrade(s) paid in {minutes} minutes; {demands.Upgrades} expected");
         if (samples.Count < 3)
         {
             return;
