@@ -15,6 +15,13 @@ public sealed class SBuildingActive : SBuildingPaying, ISignalHandler<SignalVisi
         b.Refresh();
         b.OnUpgrade();
         b.FsmContent = b.GetContent();
+
+        // Built with the hero standing in the zone: no trigger comes again, so his visit starts
+        // here, as if he had just walked in (a converter takes what he carries).
+        if (b.IsVisit.Value)
+        {
+            Signal(default(SignalVisit));
+        }
     }
 
     public override void Update() => Context.FsmContent?.DoUpdate();
