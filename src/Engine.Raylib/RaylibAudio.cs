@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Services;
@@ -8,22 +10,38 @@ namespace Engine.Raylib;
 /// <summary>
 /// Sounds made in code (a <see cref="SoundBank"/>, all loaded when the device opens) and, for other
 /// names, the content folder's <c>sounds/NAME.wav</c> (or .ogg), loaded on first use. The device is
-/// checked before every call: without one the game runs silently and says so once.
+/// checked before every call: without one the game runs silently and says so once. Background
+/// music is one stream that the device pulls from a <see cref="MusicMixer"/> on its own thread, so
+/// the tunes are made as they play: nothing to render at start, and a slow frame never starves it.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
+    // The device's thread reaches the mixer through this; one device is open per process.
+    private static MusicMixer? _streamMixer;
+    private static volatile bool _streamFailed;
+
     private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
     private readonly string _soundFolder;
     private readonly Log _log;
     private readonly SoundBank? _bank;
+    private readonly TuneBank? _tunes;
+    private readonly MusicMixer _mixer = new();
+    private readonly HashSet<string> _unknownTunes = new(StringComparer.Ordinal);
+    private AudioStream _stream;
+    private bool _streaming;
     private bool _ready;
     private bool _muted;
+    private float _effects = AudioLevel.DefaultEffects;
+    private string _tuneName = "";
+    private MusicVariation _variation = MusicVariation.Normal;
 
-    public RaylibAudio(string contentFolder, Log log, SoundBank? bank = null)
+    public RaylibAudio(string contentFolder, Log log, SoundBank? bank = null, TuneBank? tunes = null)
     {
         _soundFolder = Path.Combine(contentFolder, "sounds");
         _log = log;
         _bank = bank;
+        _tunes = tunes;
+        _mixer.Volume = AudioLevel.DefaultMusic;
         Raylib_cs.Raylib.InitAudioDevice();
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)
@@ -40,6 +58,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
                 _sounds[name] = Load(name);
             }
         }
+
+        StartMusicStream();
     }
 
     public bool Muted
@@ -53,6 +73,62 @@ public sealed class RaylibAudio : IAudio, IDisposable
                 Raylib_cs.Raylib.SetMasterVolume(value ? 0f : 1f);
             }
         }
+    }
+
+    public float MusicVolume
+    {
+        get => _mixer.Volume;
+        set => _mixer.Volume = AudioLevel.Clamp(value, _mixer.Volume);
+    }
+
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            var level = AudioLevel.Clamp(value, _effects);
+            if (level == _effects)
+            {
+                return;
+            }
+
+            _effects = level;
+            if (_ready && Raylib_cs.Raylib.IsAudioDeviceReady())
+            {
+                foreach (var sound in _sounds.Values)
+                {
+                    if (sound is { } s)
+                    {
+                        Raylib_cs.Raylib.SetSoundVolume(s, level);
+                    }
+                }
+            }
+        }
+    }
+
+    public void PlayMusic(string tuneName, MusicVariation variation)
+    {
+        tuneName ??= "";
+        if (tuneName == _tuneName && variation == _variation)
+        {
+            return;
+        }
+
+        _tuneName = tuneName;
+        _variation = variation;
+        Tune? tune = null;
+        if (tuneName.Length > 0 && (_tunes == null || !_tunes.TryGet(tuneName, out tune)) && _unknownTunes.Add(tuneName))
+        {
+            _log.Warning($"AUDIO: there is no tune named '{tuneName}'; the music stays quiet.");
+        }
+
+        if (_streamFailed && _streaming)
+        {
+            _streaming = false;
+            _log.Error("AUDIO: the music stopped after an error in its mixer; the sound effects go on.");
+        }
+
+        _mixer.Play(tune, variation);
     }
 
     public void Play(string soundName)
@@ -81,6 +157,15 @@ public sealed class RaylibAudio : IAudio, IDisposable
             return;
         }
 
+        if (_streaming)
+        {
+            // The stream stops before the mixer is let go, so the device's thread never finds it half gone.
+            Raylib_cs.Raylib.StopAudioStream(_stream);
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            _streaming = false;
+        }
+
+        _streamMixer = null;
         foreach (var s in _sounds.Values)
         {
             if (s is { } sound)
@@ -94,7 +179,58 @@ public sealed class RaylibAudio : IAudio, IDisposable
         _ready = false;
     }
 
+    private unsafe void StartMusicStream()
+    {
+        _streamFailed = false;
+        _stream = Raylib_cs.Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(_stream))
+        {
+            _log.Warning("AUDIO: the music stream could not be opened; the game plays its sound effects only.");
+            return;
+        }
+
+        _streamMixer = _mixer;
+        Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &FillMusic);
+        Raylib_cs.Raylib.PlayAudioStream(_stream);
+        _streaming = true;
+    }
+
+    /// <summary>The device's thread asking for the next samples of music (32-bit float, mono).</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void FillMusic(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = _streamMixer;
+        if (mixer == null || _streamFailed)
+        {
+            output.Clear();
+            return;
+        }
+
+        // An exception must not cross into the native device thread: the music goes quiet instead.
+        try
+        {
+            mixer.Render(output);
+        }
+        catch (Exception)
+        {
+            _streamFailed = true;
+            output.Clear();
+        }
+    }
+
     private Sound? Load(string name)
+    {
+        var sound = Find(name);
+        if (sound is { } s)
+        {
+            Raylib_cs.Raylib.SetSoundVolume(s, _effects);
+        }
+
+        return sound;
+    }
+
+    private Sound? Find(string name)
     {
         if (_bank != null && _bank.TryGet(name, out var made))
         {

@@ -124,14 +124,14 @@ public sealed class RaylibHost
         var previousBackend = _world.Input.Backend;
         _world.Input.Backend = input;
         var exitCode = 0;
-        using (var audio = new RaylibAudio(_contentFolder, log, _world.Sounds))
+        using (var audio = new RaylibAudio(_contentFolder, log, _world.Sounds, _world.Tunes))
         using (var sprites = new SpriteTextures(_contentFolder, log))
         using (var fonts = new FontLibrary(_contentFolder, log))
         using (var worldRenderer = new WorldRenderer(sprites))
         {
             var previousAudio = _world.Audio;
             var previousWindow = _world.Window;
-            _world.Audio = new RememberedMuteAudio(audio, _settings, _dataFolder, log);
+            _world.Audio = new RememberedAudio(audio, _settings, _dataFolder, log);
             _world.Window = new HostWindow(this);
             var ui = new UiRenderer(fonts, sprites);
             var frames = 0;

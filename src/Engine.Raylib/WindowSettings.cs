@@ -1,11 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Audio;
 using Engine.Diagnostics;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// The player's window choice and sound switch, kept in <c>settings.json</c> in the data folder, apart from the
+/// The player's window choice, sound switch and volume levels, kept in <c>settings.json</c> in the data folder, apart from the
 /// game's preference store (which a won level wipes). An unreadable file is reported and left
 /// as it is until the player changes a setting.
 /// </summary>
@@ -34,6 +35,16 @@ public sealed class WindowSettings
     [JsonPropertyName("muted")]
     public bool Muted { get; set; }
 
+    /// <summary>The music's level, 0..1; a file from before the controls existed reads as the default.</summary>
+    [JsonPropertyName("musicVolume")]
+    [JsonConverter(typeof(LenientLevelConverter))]
+    public float MusicVolume { get; set; } = AudioLevel.DefaultMusic;
+
+    /// <summary>The sound effects' level, 0..1.</summary>
+    [JsonPropertyName("effectsVolume")]
+    [JsonConverter(typeof(LenientLevelConverter))]
+    public float EffectsVolume { get; set; } = AudioLevel.DefaultEffects;
+
     /// <summary>The settings in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string folder, Log log)
     {
@@ -51,6 +62,19 @@ public sealed class WindowSettings
             {
                 log.Warning($"WINDOW: {path} holds an unusable window size or mode; using {DefaultWidth}x{DefaultHeight} windowed.");
                 return new WindowSettings();
+            }
+
+            // A bad level costs only itself: the window choice and the other level stay.
+            if (!AudioLevel.IsValid(s.MusicVolume))
+            {
+                log.Warning($"SOUND: {path} holds an unusable music volume; using {AudioLevel.DefaultMusic:0.0}.");
+                s.MusicVolume = AudioLevel.DefaultMusic;
+            }
+
+            if (!AudioLevel.IsValid(s.EffectsVolume))
+            {
+                log.Warning($"SOUND: {path} holds an unusable effects volume; using {AudioLevel.DefaultEffects:0.0}.");
+                s.EffectsVolume = AudioLevel.DefaultEffects;
             }
 
             return s;

@@ -65,16 +65,57 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
         Assert.True(menu.IsOpen);
         Assert.Equal(0f, session.World.Time.TimeScale);
 
-        // On the 720 x 1280 screen the panel is centred; its buttons stack down from its top.
-        Tap(session, input, new Vector2(360, 650));
+        // On the 720 x 1280 screen the 660-high panel is centred, its top 970 above the bottom edge
+        // (taps count up from there); its rows stack down from its top.
+        Tap(session, input, new Vector2(360, 746));
         Assert.True(session.World.Audio.Muted);
         Assert.Equal(ModelMenu.SoundOff, menu.SoundLabel.Value);
         Assert.True(menu.IsOpen);
 
-        Tap(session, input, new Vector2(360, 762));
+        Tap(session, input, new Vector2(360, 838));
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, session.World.Time.TimeScale);
         Assert.Equal("SGamePlay", ((ModelGame)ObservableService<IGame>.Observable.Instance!).CurrentStateName);
+    }
+
+    [Fact]
+    public void TheVolumeRowsWorkByTapAndByKeyAndTheLevelsComeBackAfterARestartWithMWorkingStill()
+    {
+        using (Start(out var session, out var input))
+        {
+            var menu = session.World.Find("Menu")!.GetComponent<ModelMenu>()!;
+            Press(session, input, "Escape");
+
+            // The music row's plus (its centre 656 above the bottom edge, 542 from the left), twice.
+            Tap(session, input, new Vector2(542, 656));
+            Tap(session, input, new Vector2(542, 656));
+            Assert.Equal(0.9f, session.World.Audio.MusicVolume);
+            Assert.Equal("90%", menu.MusicPercent.Value);
+
+            // The effects row's minus by tap, then the keys: down to the effects row is already
+            // chosen by the tap, left twice more, and up to the music row, left once.
+            Tap(session, input, new Vector2(326, 568));
+            Press(session, input, "Left");
+            Press(session, input, "Left");
+            Assert.Equal(0.7f, session.World.Audio.EffectsVolume);
+            Assert.True(menu.EffectsFocused.Value);
+            Press(session, input, "Up");
+            Press(session, input, "Left");
+            Assert.Equal(0.8f, session.World.Audio.MusicVolume);
+            Assert.Equal(0.8f, menu.MusicLevel.Value);
+
+            Press(session, input, "M");
+            Assert.True(session.World.Audio.Muted);
+        }
+
+        var stored = WindowSettings.Load(_folders.Root, new Log());
+        Assert.Equal((0.8f, 0.7f, true), (stored.MusicVolume, stored.EffectsVolume, stored.Muted));
+        using (Start(out var again, out _))
+        {
+            Assert.Equal((0.8f, 0.7f, true), (again.World.Audio.MusicVolume, again.World.Audio.EffectsVolume, again.World.Audio.Muted));
+            var menu = again.World.Find("Menu")!.GetComponent<ModelMenu>()!;
+            Assert.Equal("80%", menu.MusicPercent.Value);
+        }
     }
 
     private GameSession Start(out GameSession session, out ManualInputBackend input)
@@ -83,7 +124,7 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var world = session.World;
-        world.Audio = new RememberedMuteAudio(new NullAudio(), WindowSettings.Load(_folders.Root, world.Log), _folders.Root, world.Log);
+        world.Audio = new RememberedAudio(new NullAudio(), WindowSettings.Load(_folders.Root, world.Log), _folders.Root, world.Log);
         input = new ManualInputBackend();
         world.Input.Backend = input;
         for (var i = 0; i < 60; i++)

@@ -4,6 +4,8 @@ namespace Engine.Audio;
 /// Makes sounds from recipes: oscillators (sine, square, triangle, saw, noise) with pitch slides,
 /// vibrato and envelopes, mixed to mono samples. The same recipe always gives the same samples
 /// (noise is seeded per tone), so a sound is made once at start and needs no sample files.
+/// A tone's sample at a moment depends on that moment alone (its phase is worked out, not summed
+/// up), so a loop rendered a block at a time, from anywhere, gives exactly the same samples.
 /// </summary>
 public static class Synthesizer
 {
@@ -19,15 +21,13 @@ public static class Synthesizer
     public static SampledSound Render(SoundRecipe recipe, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        if (sampleRate < 1000)
-        {
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A sample rate below 1000 Hz cannot carry a tone.");
-        }
-
+        CheckRate(sampleRate);
         var samples = new float[(int)MathF.Ceiling(recipe.Length * sampleRate)];
         for (var i = 0; i < recipe.Tones.Count; i++)
         {
-            AddTone(samples, recipe.Tones[i], sampleRate, (uint)(0x9E3779B9u * (i + 1)));
+            var tone = recipe.Tones[i];
+            var first = (int)(tone.Start * sampleRate);
+            AddTone(samples.AsSpan(first), tone, 0, sampleRate, SeedOf(i), 1f);
         }
 
         var peak = 0f;
@@ -49,50 +49,107 @@ public static class Synthesizer
         return new SampledSound(samples, sampleRate);
     }
 
-    private static void AddTone(float[] samples, Tone tone, int sampleRate, uint seed)
+    /// <summary>
+    /// Renders one whole turn of <paramref name="loop"/>: exactly <see cref="MusicLoop.SampleCount"/>
+    /// samples, with the tails of tones that run past the end folded onto the start, so playing it
+    /// over and over flows on without a seam. Levels are as the loop sets them, never rescaled.
+    /// </summary>
+    public static SampledSound RenderLoop(MusicLoop loop, int sampleRate = DefaultSampleRate)
     {
-        var first = (int)(tone.Start * sampleRate);
-        var count = Math.Min(samples.Length - first, (int)MathF.Ceiling(tone.Length * sampleRate));
-        var ratio = tone.ToHz / tone.FromHz;
-        var phase = 0.0;
-        var noise = seed == 0 ? 1u : seed;
-        var held = NextNoise(ref noise);
-        for (var n = 0; n < count; n++)
+        ArgumentNullException.ThrowIfNull(loop);
+        CheckRate(sampleRate);
+        var samples = new float[loop.SampleCount(sampleRate)];
+        loop.AddBlock(samples, 0, sampleRate, 1f);
+        return new SampledSound(samples, sampleRate);
+    }
+
+    /// <summary>The noise seed of the tone at <paramref name="index"/> in its sound.</summary>
+    internal static uint SeedOf(int index) => 0x9E3779B9u * (uint)(index + 1);
+
+    /// <summary>
+    /// Adds <paramref name="gain"/> times <paramref name="tone"/> into <paramref name="output"/>, whose
+    /// first sample is <paramref name="firstSample"/> samples into the tone (negative: before it starts).
+    /// </summary>
+    internal static void AddTone(Span<float> output, Tone tone, int firstSample, int sampleRate, uint seed, float gain)
+    {
+        var total = (int)MathF.Ceiling(tone.Length * sampleRate);
+        var from = Math.Max(0, -firstSample);
+        var to = Math.Min(output.Length, total - firstSample);
+        if (from >= to)
         {
-            var t = n / (float)sampleRate;
-            var hz = tone.FromHz * MathF.Pow(ratio, t / tone.Length);
-            if (tone.Vibrato != 0f)
+            return;
+        }
+
+        var ratio = (double)tone.ToHz / tone.FromHz;
+        var steady = Math.Abs(ratio - 1.0) < 1e-9;
+        var logRatio = steady ? 0.0 : Math.Log(ratio);
+        var length = (double)tone.Length;
+        var vibratoDepth = tone.Vibrato != 0f && tone.VibratoHz > 0f ? tone.Vibrato / (2.0 * Math.PI * tone.VibratoHz) : 0.0;
+        var volume = tone.Volume * gain;
+        var noiseSeed = seed == 0 ? 1u : seed;
+        for (var n = from; n < to; n++)
+        {
+            var t = (double)(firstSample + n) / sampleRate;
+
+            // Cycles since the tone began: the integral of its pitch, exact for a steady tone or an
+            // exponential slide; the vibrato's wobble rides on the pitch of the moment.
+            double hz, cycles;
+            if (steady)
             {
-                hz *= 1f + tone.Vibrato * MathF.Sin(2f * MathF.PI * tone.VibratoHz * t);
+                hz = tone.FromHz;
+                cycles = hz * t;
+            }
+            else
+            {
+                var rise = Math.Exp(logRatio * t / length);
+                hz = tone.FromHz * rise;
+                cycles = tone.FromHz * length / logRatio * (rise - 1.0);
             }
 
+            if (vibratoDepth != 0.0)
+            {
+                cycles += hz * vibratoDepth * (1.0 - Math.Cos(2.0 * Math.PI * tone.VibratoHz * t));
+            }
+
+            var whole = Math.Floor(cycles);
+            var phase = (float)(cycles - whole);
             var wave = tone.Waveform switch
             {
-                Waveform.Sine => MathF.Sin(2f * MathF.PI * (float)phase),
-                Waveform.Square => phase < 0.5 ? 1f : -1f,
-                Waveform.Triangle => 4f * MathF.Abs((float)phase - 0.5f) - 1f,
-                Waveform.Saw => 2f * (float)phase - 1f,
-                _ => held,
+                Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
+                Waveform.Square => phase < 0.5f ? 1f : -1f,
+                Waveform.Triangle => 4f * MathF.Abs(phase - 0.5f) - 1f,
+                Waveform.Saw => 2f * phase - 1f,
+                Waveform.Noise => Noise(noiseSeed, (long)whole),
+                _ => Glide(Noise(noiseSeed, (long)whole), Noise(noiseSeed, (long)whole + 1), phase),
             };
 
-            var edge = Math.Min(1f, Math.Min(t, tone.Length - t) / EdgeSeconds);
-            samples[first + n] += wave * tone.Volume * tone.Envelope.Level(t, tone.Length) * Math.Max(0f, edge);
-
-            phase += hz / sampleRate;
-            if (phase >= 1.0)
-            {
-                phase -= Math.Floor(phase);
-                held = NextNoise(ref noise);
-            }
+            var ft = (float)t;
+            var edge = Math.Min(1f, Math.Min(ft, tone.Length - ft) / EdgeSeconds);
+            output[n] += wave * volume * tone.Envelope.Level(ft, tone.Length) * Math.Max(0f, edge);
         }
     }
 
-    /// <summary>A level in -1..1 from a xorshift generator.</summary>
-    private static float NextNoise(ref uint state)
+    private static void CheckRate(int sampleRate)
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return state / (float)uint.MaxValue * 2f - 1f;
+        if (sampleRate < 1000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A sample rate below 1000 Hz cannot carry a tone.");
+        }
+    }
+
+    /// <summary>A level in -1..1 for cycle <paramref name="cycle"/> of a noise tone: a hash, so any cycle is drawn at once.</summary>
+    private static float Noise(uint seed, long cycle)
+    {
+        var x = (ulong)cycle * 0x9E3779B97F4A7C15UL ^ seed * 0xD6E8FEB86659FD93UL;
+        x ^= x >> 32;
+        x *= 0xD6E8FEB86659FD93UL;
+        x ^= x >> 32;
+        return (uint)x / (float)uint.MaxValue * 2f - 1f;
+    }
+
+    private static float Glide(float from, float to, float phase)
+    {
+        var s = phase * phase * (3f - 2f * phase);
+        return from + (to - from) * s;
     }
 }

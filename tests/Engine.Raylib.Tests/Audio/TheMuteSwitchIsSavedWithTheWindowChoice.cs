@@ -18,7 +18,7 @@ public sealed class TheMuteSwitchIsSavedWithTheWindowChoice : IDisposable
     {
         var settings = new WindowSettings { Mode = WindowMode.Fullscreen, Width = 800, Height = 1200 };
         var device = new NullAudio();
-        var audio = new RememberedMuteAudio(device, settings, _dir, _log);
+        var audio = new RememberedAudio(device, settings, _dir, _log);
 
         audio.Muted = true;
 
@@ -34,7 +34,7 @@ public sealed class TheMuteSwitchIsSavedWithTheWindowChoice : IDisposable
         File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), "{ \"mode\": \"windowed\", \"width\": 540, \"height\": 960 }");
         var device = new NullAudio { Muted = true };
 
-        _ = new RememberedMuteAudio(device, WindowSettings.Load(_dir, _log), _dir, _log);
+        _ = new RememberedAudio(device, WindowSettings.Load(_dir, _log), _dir, _log);
 
         Assert.False(device.Muted);
     }
