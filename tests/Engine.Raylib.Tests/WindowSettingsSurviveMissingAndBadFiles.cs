@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Diagnostics;
 
 namespace Engine.Raylib.Tests;
@@ -57,5 +58,35 @@ public sealed class WindowSettingsSurviveMissingAndBadFiles : IDisposable
         Assert.Equal((WindowMode.Windowed, 540, 960), (s.Mode, s.Width, s.Height));
         Assert.Contains(_sink.Warnings, w => w.StartsWith("WINDOW: ", StringComparison.Ordinal));
         Assert.Equal(text, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("1.5", "0.4")]
+    [InlineData("-0.2", "\"loud\"")]
+    [InlineData("\"half\"", "1e60")]
+    [InlineData("{ \"level\": 1 }", "[0.5]")]
+    [InlineData("null", "-1")]
+    public void ABadVolumeFallsBackToItsDefaultAloneAndTheRestOfTheFileStays(string music, string effects)
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName),
+            $"{{ \"mode\": \"fullscreen\", \"width\": 800, \"height\": 1200, \"muted\": true, \"musicVolume\": {music}, \"effectsVolume\": {effects} }}");
+
+        var s = WindowSettings.Load(_dir, _log);
+
+        Assert.Equal((WindowMode.Fullscreen, 800, 1200, true), (s.Mode, s.Width, s.Height, s.Muted));
+        Assert.Equal(AudioLevel.DefaultMusic, s.MusicVolume);
+        Assert.Equal(effects == "0.4" ? 0.4f : AudioLevel.DefaultEffects, s.EffectsVolume);
+        Assert.Contains(_sink.Warnings, w => w.StartsWith("SOUND: ", StringComparison.Ordinal) && w.Contains("music volume", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheVolumeControlsGivesTheDefaultLevelsQuietly()
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), "{ \"mode\": \"windowed\", \"width\": 540, \"height\": 960, \"muted\": false }");
+
+        var s = WindowSettings.Load(_dir, _log);
+
+        Assert.Equal((AudioLevel.DefaultMusic, AudioLevel.DefaultEffects), (s.MusicVolume, s.EffectsVolume));
+        Assert.Empty(_sink.Entries);
     }
 }

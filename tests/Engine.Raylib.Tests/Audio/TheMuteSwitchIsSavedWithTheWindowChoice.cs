@@ -29,6 +29,23 @@ public sealed class TheMuteSwitchIsSavedWithTheWindowChoice : IDisposable
     }
 
     [Fact]
+    public void TheVolumesAreHeldToTheirRangeWrittenAtOnceAndGivenToTheDeviceAtStart()
+    {
+        var settings = new WindowSettings { Width = 800, Height = 1200 };
+        var audio = new RememberedAudio(new NullAudio(), settings, _dir, _log);
+
+        audio.MusicVolume = 0.3f;
+        audio.EffectsVolume = 4f;
+
+        var back = WindowSettings.Load(_dir, _log);
+        Assert.Equal((0.3f, 1f, 800), (back.MusicVolume, back.EffectsVolume, back.Width));
+
+        var device = new NullAudio();
+        _ = new RememberedAudio(device, back, _dir, _log);
+        Assert.Equal((0.3f, 1f), (device.MusicVolume, device.EffectsVolume));
+    }
+
+    [Fact]
     public void TheDeviceStartsAsTheFileSaysAndAFileFromBeforeTheSwitchMeansSoundOn()
     {
         File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), "{ \"mode\": \"windowed\", \"width\": 540, \"height\": 960 }");

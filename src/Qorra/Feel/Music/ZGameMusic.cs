@@ -48,9 +48,7 @@ public sealed class ZGameMusic : Component, IUpdate
 
         var game = _game.Instance;
         var tune = game == null || tunes.Length == 0 ? "" : tunes[((game.Level.Value % tunes.Length) + tunes.Length) % tunes.Length];
-        var variation = _bossAlive ? MusicVariation.Tense
-            : _tutorial.Instance is ModelTutorial { IsLive: true, State: STutorialWork } ? MusicVariation.Calm
-            : MusicVariation.Normal;
+        var variation = _bossAlive ? MusicVariation.Tense : TutorialRunning() ? MusicVariation.Calm : MusicVariation.Normal;
 
         // The window swaps in its own audio when it opens; that one is told afresh.
         var audio = World.Audio;
@@ -70,6 +68,10 @@ public sealed class ZGameMusic : Component, IUpdate
         SceneObject.MarkSurviveSceneLoads();
         GameMusic.AddTo(World.Tunes);
     }
+
+    /// <summary>A step is showing, or the tutorial is about to show its first (it waits a moment after the level loads).</summary>
+    private bool TutorialRunning() => _tutorial.Instance is ModelTutorial { IsLive: true } tutorial
+        && (tutorial.State is STutorialWork || (tutorial.State is STutorialInit && tutorial.TutorialSteps.Count > 0));
 
     private bool AnyBossAlive()
     {
