@@ -13,10 +13,15 @@ internal static class DesktopServices
         // Timestamps come from the world's wall clock, so a fixed-step run stamps game time.
         Func<DateTime> utcNow = () => Engine.Timing.WallClock.ToUtc(world.Time.WallClockTicks);
 
+        var folders = UserFolders.Resolve(options.DataDir);
+
+        // Before anything is written there: a second game on the folder stops here. Released last.
+        var folderLock = DataFolderLock.Take(folders.DataFolder);
+        atExit.Add(folderLock.Dispose);
+
         // Debug lines (each hit's damage) only with --verbose, so a run's console and log stay short.
         var least = options.Verbose ? LogLevel.Debug : LogLevel.Info;
         world.Log.AddSink(new ConsoleLogSink(least));
-        var folders = UserFolders.Resolve(options.DataDir);
         var fileLog = new FileLogSink(folders.StateFolder, utcNow: utcNow);
         world.Log.AddSink(new LevelFilterLogSink(fileLog, least));
         atExit.Add(fileLog.Dispose);

@@ -72,12 +72,19 @@ internal static class Program
                 return Bench.BenchRun.Run(options, window, content, stdout, stderr);
             }
 
+            // From here on a stop signal ends the run like a normal exit, in every mode.
+            using var stop = StopSignals.Listen(RaylibHost.RequestStop);
             if (!options.Headless)
             {
-                return RunWindow(options, window, content, stderr);
+                return RunWindow(options, window, content, stop, stderr);
             }
 
-            return options.Frames is int frames ? RunFixed(options, content, frames, stderr) : RunLive(options, content, stdout, stderr);
+            return options.Frames is int frames ? RunFixed(options, content, frames, stop, stderr) : RunLive(options, content, stop, stdout, stderr);
+        }
+        catch (FolderInUseException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            return 1;
         }
         catch (ContentException ex)
         {
@@ -126,12 +133,12 @@ internal static class Program
     /// A fixed-step run: every clock follows game time, the wall clock too (a manual source set to
     /// the real wall time at start and moved 1/60 s per frame), so timed rules see exactly N frames.
     /// </summary>
-    private static int RunFixed(ProgramOptions options, string content, int frames, TextWriter stderr)
+    private static int RunFixed(ProgramOptions options, string content, int frames, StopSignals stop, TextWriter stderr)
     {
         var clock = new ManualTimeSource(DateTime.Now.Ticks);
         using var session = GameSession.Start(options, content, clock, stderr);
         Stage(session, options);
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !stop.Requested; i++)
         {
             session.Step(FrameSeconds);
             if (session.LevelLoadError != null)
@@ -141,54 +148,40 @@ internal static class Program
             }
         }
 
-        Finish(session, options);
+        Finish(session, options, stop);
         return session.LevelLoadError != null ? 1 : 0;
     }
 
-    /// <summary>A run on the real clocks, paced to 60 frames per second, until Ctrl+C.</summary>
-    private static int RunLive(ProgramOptions options, string content, TextWriter stdout, TextWriter stderr)
+    /// <summary>A run on the real clocks, paced to 60 frames per second, until Ctrl+C or another stop signal.</summary>
+    private static int RunLive(ProgramOptions options, string content, StopSignals stop, TextWriter stdout, TextWriter stderr)
     {
         using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
         Stage(session, options);
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        stdout.WriteLine("Qorra is running without a window; press Ctrl+C to stop.");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var next = 0.0;
+        while (!stop.Requested && session.LevelLoadError == null)
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            stdout.WriteLine("Qorra is running without a window; press Ctrl+C to stop.");
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var next = 0.0;
-            while (!stop.IsCancellationRequested && session.LevelLoadError == null)
+            session.Step();
+            next += FrameSeconds;
+            var wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
             {
-                session.Step();
-                next += FrameSeconds;
-                var wait = next - clock.Elapsed.TotalSeconds;
-                if (wait > 0)
-                {
-                    stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
-                }
-                else if (wait < -1)
-                {
-                    // Far behind (the machine was suspended): drop the backlog rather than race to catch up.
-                    next = clock.Elapsed.TotalSeconds;
-                }
+                stop.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
+            }
+            else if (wait < -1)
+            {
+                // Far behind (the machine was suspended): drop the backlog rather than race to catch up.
+                next = clock.Elapsed.TotalSeconds;
             }
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
 
-        Finish(session, options);
+        Finish(session, options, stop);
         return session.LevelLoadError != null ? 1 : 0;
     }
 
     /// <summary>The game in its window, on the real clocks, until the window closes.</summary>
-    private static int RunWindow(ProgramOptions options, WindowOptions window, string content, TextWriter stderr)
+    private static int RunWindow(ProgramOptions options, WindowOptions window, string content, StopSignals stop, TextWriter stderr)
     {
         GameSession started;
         try
@@ -211,9 +204,11 @@ internal static class Program
 
         var director = Stage(session, options);
         var bench = options.BenchWindow ? new Showcase.WindowBench(session.World, director) : null;
-        var code = RaylibHost.Run(session.World, window, DataFolder(options), content, bench != null ? bench.OnFrameDrawn : null);
+
+        // A signal during the start-up above came before the window could hear it.
+        var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, bench != null ? bench.OnFrameDrawn : null);
         bench?.Report(Console.Out);
-        Finish(session, options);
+        Finish(session, options, stop);
 
         // The player has seen the level's fault on the cover; the run still failed.
         return code == 0 && session.LevelLoadError != null ? 1 : code;
@@ -235,8 +230,13 @@ internal static class Program
     private static string DataFolder(ProgramOptions options) =>
         options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "qorra");
 
-    private static void Finish(GameSession session, ProgramOptions options)
+    private static void Finish(GameSession session, ProgramOptions options, StopSignals stop)
     {
+        if (stop.Signal is { } signal)
+        {
+            session.World.Log.Info("Stopping on " + signal + ": saving and ending as at a normal exit.");
+        }
+
         if (options.DumpStateFile != null)
         {
             StateDump.Write(session.World, options.DumpStateFile);
