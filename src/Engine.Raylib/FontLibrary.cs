@@ -35,8 +35,14 @@ internal sealed class FontLibrary : IDisposable
             return font;
         }
 
-        var path = Path.Combine(_contentFolder, file);
-        if (file.Length == 0 || !File.Exists(path))
+        // A path that would leave the content folder is never opened (content checks refuse it too).
+        var path = file.Length == 0 ? null : Engine.Content.ContentPaths.Resolve(_contentFolder, file);
+        if (file.Length > 0 && path == null)
+        {
+            _log.Error($"CONTENT: the font file '{file}' of '{asset.name}' is outside the content folder; text uses the built-in face.");
+            font = _fallback;
+        }
+        else if (path == null || !File.Exists(path))
         {
             _log.Error($"CONTENT: the font file '{path}' of '{asset.name}' is missing; text uses the built-in face.");
             font = _fallback;

@@ -239,8 +239,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         foreach (var ext in new[] { ".wav", ".ogg" })
         {
-            var path = Path.Combine(_soundFolder, name + ext);
-            if (File.Exists(path))
+            // A name is a file of the sounds folder, never a path out of it.
+            var path = name.IndexOfAny(new[] { '/', '\\' }) < 0 ? Engine.Content.ContentPaths.Resolve(_soundFolder, name + ext) : null;
+            if (path != null && File.Exists(path))
             {
                 var sound = Raylib_cs.Raylib.LoadSound(path);
                 if (Raylib_cs.Raylib.IsSoundValid(sound))

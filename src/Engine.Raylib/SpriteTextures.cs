@@ -77,7 +77,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private Texture2D Load(SpriteAtlas atlas)
     {
-        var path = Path.Combine(_contentFolder, atlas.imageFile);
+        var path = Engine.Content.ContentPaths.Resolve(_contentFolder, atlas.imageFile);
+        if (path == null)
+        {
+            _log.Error($"CONTENT: the picture '{atlas.imageFile}' of sprite atlas '{atlas.name}' is outside the content folder.");
+            return default;
+        }
+
         if (!File.Exists(path))
         {
             _log.Error($"CONTENT: the picture '{path}' of sprite atlas '{atlas.name}' is missing.");

@@ -71,11 +71,12 @@ internal sealed class GameSession : IDisposable
     private static void PlayOnly(World world, string level)
     {
         var content = world.Content;
-        if (!content.HasTemplate(level))
+        if (!content.IsLevelTemplate(level))
         {
-            // Level templates are the ones not built yet at start-up.
-            var levels = string.Join(", ", content.TemplateNames.Where(n => !content.IsTemplateLoaded(n)).Order(StringComparer.Ordinal));
-            throw new UsageException($"--level: there is no level template named '{level}'; the levels are: {levels}.");
+            var levels = string.Join(", ", content.LevelNames);
+            throw new UsageException(content.HasTemplate(level)
+                ? $"--level: '{level}' is a template but not a level; the levels are: {levels}."
+                : $"--level: there is no level template named '{level}'; the levels are: {levels}.");
         }
 
         var game = ObservableService<IGame>.Observable.Instance as ModelGame

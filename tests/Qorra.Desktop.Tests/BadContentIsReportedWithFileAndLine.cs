@@ -53,6 +53,66 @@ public class BadContentIsReportedWithFileAndLine : IDisposable
         Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", game.Err);
     }
 
+    public static TheoryData<string, string, string, string> FaultsThatBreakPlay => new()
+    {
+        { "templates/ui/menu.yaml", "key: SoundLabel", "key: Massage", "key 'Massage' names no observable of" },
+        { "templates/levels/Level2.yaml", "upgrades: [{ cost: 0 }, { cost: 25 }", "upgrades: [{ cost: 0 }, { cost: -100 }", "cost must be 0 or more, not -100" },
+        { "templates/levels/Level2.yaml", "conversionRate: 3", "conversionRate: -3", "conversionRate must be above 0, not -3" },
+        { "templates/levels/Level1.yaml", "{ capacity: 8, speed: 0.5 }", "{ capacity: 8, speed: -0.5 }", "speed must be above 0, not -0.5" },
+        { "templates/levels/Level1.yaml", "{ capacity: 8, speed: 0.5 }", "{ capacity: 0, speed: 0.5 }", "capacity must be above 0, not 0" },
+        { "templates/hero/Hero.yaml", "walkSpeed: 10", "walkSpeed: -10", "walkSpeed must be above 0, not -10" },
+        { "templates/levels/Level2.yaml", "{ value: 24, prefab", "{ value: -24, prefab", "value must be above 0, not -24" },
+        { "templates/levels/creatures/Level1Brute.yaml", "hitDamage: 6", "hitDamage: -6", "hitDamage must be above 0, not -6" },
+        { "templates/levels/Level2.yaml", "stackLevels: [8, 12, 16]", "stackLevels: [8, 0, 16]", "stackLevels must be above 0, not 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultsThatBreakPlay))]
+    public void A_value_that_would_break_play_is_an_error_at_its_line(string file, string find, string replace, string message)
+    {
+        var content = _folders.CopyOfContent();
+        var line = Break(content, file, find, replace);
+
+        var run = ProgramRun.Of("--validate", "--content", content);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"{file}:{line}: {message}", run.Err);
+        Assert.Contains("1 content error(s)", run.Err);
+    }
+
+    public static TheoryData<string, string> PathsOutOfTheContentFolder => new()
+    {
+        { "FontAsset", "file: ../../../../etc/passwd" },
+        { "FontAsset", "file: fonts/Comfortaa-Regular.ttf, boldFile: /etc/passwd" },
+        { "FontAsset", "file: fonts/../../secret.ttf" },
+        { "SpriteAtlas", "imageFile: /etc/passwd" },
+        { "SpriteAtlas", "imageFile: ../outside.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathsOutOfTheContentFolder))]
+    public void An_asset_path_that_leaves_the_content_folder_is_an_error_at_its_line(string type, string fields)
+    {
+        var content = _folders.CopyOfContent();
+        File.WriteAllText(Path.Combine(content, "assets", "Outside.yaml"), $"# Paths that leave the folder.\n{type}:\n  - {{ name: Outside, {fields} }}\n");
+
+        var run = ProgramRun.Of("--validate", "--content", content);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Matches(@"assets/Outside\.yaml:3: The path '[^']+' (is an absolute path|has a '\.\.' part); \w+ names a file inside the content folder", run.Err);
+    }
+
+    [Theory]
+    [InlineData("Level1Boss", "is a template but not a level")]
+    [InlineData("Hero", "is a template but not a level")]
+    public void Level_refuses_a_template_that_is_not_a_level(string name, string message)
+    {
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--level", name, "--data-dir", _folders.Root);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"'{name}' {message}; the levels are: Level1, Level2, Level3, TestFight.", run.Err);
+    }
+
     [Fact]
     public void A_headless_start_on_bad_content_says_where_and_exits_non_zero_without_a_stack_trace()
     {
@@ -77,4 +137,15 @@ public class BadContentIsReportedWithFileAndLine : IDisposable
     }
 
     public void Dispose() => _folders.Dispose();
+
+    /// <summary>Replaces the first <paramref name="find"/> of <paramref name="file"/>; returns the line it was on.</summary>
+    private static int Break(string content, string file, string find, string replace)
+    {
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} has no '{find}' to break");
+        File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        return text[..at].Count(c => c == '\n') + 1;
+    }
 }

@@ -11,6 +11,7 @@ public sealed class ContentCatalog
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _lazyTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _scenes = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> _levels = new(StringComparer.Ordinal);
 
     /// <summary>The scene the program starts with.</summary>
     public string? FirstScene { get; set; }
@@ -21,6 +22,15 @@ public sealed class ContentCatalog
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
     public IEnumerable<string> TemplateNames => _templates.Keys.Concat(_lazyTemplates.Keys).Distinct();
+
+    /// <summary>The level templates (the files directly in templates/levels/), in name order.</summary>
+    public IReadOnlyCollection<string> LevelNames => _levels;
+
+    /// <summary>Whether <paramref name="name"/> is a level template, not a template of a part (a creature, a prop).</summary>
+    public bool IsLevelTemplate(string name) => _levels.Contains(name);
+
+    /// <summary>Counts the template <paramref name="name"/> as a level.</summary>
+    public void MarkLevel(string name) => _levels.Add(name);
 
     public void AddTemplate(string name, SceneObject template)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine.Scene;
 using YamlDotNet.RepresentationModel;
 
@@ -214,6 +215,19 @@ internal sealed partial class ContentSession
             ApplyFields(pending.Target, pending.Node, ctx, pending.IsComponent ? "type" : null);
         }
 
+        // Checks that need the whole tree cost a search each, so only a content check makes them.
+        if (_collect)
+        {
+            foreach (var pending in ctx.Pending)
+            {
+                if (pending.Target is IContentCheck check && !check.CheckContent(out var field, out var message))
+                {
+                    var at = pending.Node.Children.TryGetValue(new YamlScalarNode(field), out var value) ? value : pending.Node;
+                    Report(Fail(ctx, at, message));
+                }
+            }
+        }
+
         ctx.Pending.Clear();
     }
 
@@ -239,8 +253,50 @@ internal sealed partial class ContentSession
 
                 var field = ContentFields.Find(type, key)
                     ?? throw Fail(ctx, pair.Key, $"{ContentTypes.NameOf(type)} has no field '{key}'; its fields are {FieldList(type)}.");
-                field.SetValue(target, ReadValue(value, field.FieldType, ctx));
+                SetField(target, field, value, ctx);
             });
+        }
+    }
+
+    /// <summary>Sets one field from <paramref name="node"/> once its value keeps the field's rules (a path inside the folder, a number above 0...).</summary>
+    private void SetField(object target, System.Reflection.FieldInfo field, YamlNode node, FileContext ctx)
+    {
+        var value = ReadValue(node, field.FieldType, ctx);
+        if (field.IsDefined(typeof(ContentPathAttribute)) && value is string path && ContentPaths.Problem(path) is { } problem)
+        {
+            throw Fail(ctx, node, $"The path '{path}' {problem}; {field.Name} names a file inside the content folder, relative to it.");
+        }
+
+        var aboveZero = field.IsDefined(typeof(AboveZeroAttribute));
+        if (aboveZero || field.IsDefined(typeof(NotNegativeAttribute)))
+        {
+            CheckNumbers(value, node, field.Name, aboveZero, ctx);
+        }
+
+        field.SetValue(target, value);
+    }
+
+    private static void CheckNumbers(object? value, YamlNode node, string name, bool aboveZero, FileContext ctx)
+    {
+        if (value is System.Collections.IList list && node is YamlSequenceNode seq)
+        {
+            for (var i = 0; i < list.Count && i < seq.Children.Count; i++)
+            {
+                CheckNumbers(list[i], seq.Children[i], name, aboveZero, ctx);
+            }
+
+            return;
+        }
+
+        if (value is not IConvertible number || value is string or bool)
+        {
+            return;
+        }
+
+        var d = number.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+        if (aboveZero ? d <= 0 : d < 0)
+        {
+            throw Fail(ctx, node, $"{name} must be {(aboveZero ? "above 0" : "0 or more")}, not {node}.");
         }
     }
 

@@ -198,7 +198,7 @@ internal sealed partial class ContentSession
 
                 var shorthand = ShorthandField(asset.GetType())
                     ?? throw Fail(ctx, node, $"{asset.GetType().Name} has no field to set from a single value; give a mapping of fields.");
-                shorthand.SetValue(asset, ReadValue(node, shorthand.FieldType, ctx));
+                SetField(asset, shorthand, node, ctx);
             });
         }
     }

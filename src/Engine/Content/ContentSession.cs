@@ -67,6 +67,10 @@ internal sealed partial class ContentSession
             if (entry.Lazy)
             {
                 _catalog.AddLazyTemplate(entry.Name, () => BuildTemplate(entry));
+                if (entry.File.IndexOf('/', LevelFolder.Length) < 0)
+                {
+                    _catalog.MarkLevel(entry.Name);
+                }
             }
             else if (entry.Root != null)
             {

@@ -9,9 +9,11 @@ public sealed class FontAsset : IContentAsset
     public string name = "";
 
     /// <summary>Path of the regular face, relative to the content folder.</summary>
+    [ContentPath]
     public string file = "";
 
     /// <summary>Path of the bold face; empty draws bold text with the regular face.</summary>
+    [ContentPath]
     public string boldFile = "";
 
     /// <summary>The game's face: Comfortaa, rounded and friendly.</summary>

@@ -21,6 +21,7 @@ public sealed class SpriteAtlas : IContentAsset
     public string name = "";
 
     /// <summary>Image file under the content folder; empty for a painted atlas.</summary>
+    [ContentPath]
     public string imageFile = "";
 
     public int width;

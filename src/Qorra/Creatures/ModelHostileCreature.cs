@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Effects;
 using Engine.Physics;
 using Qorra.Creatures.Enemy;
@@ -18,12 +19,14 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
     private ParticlePool? _poofPool;
     private Collider? _cc;
 
+    [AboveZero]
     public int totalHealth = 100;
 
     /// <summary>Current health; set to full by <see cref="ModelCreature.Init"/>.</summary>
     public float health;
 
     /// <summary>Damage of one attack on the hero.</summary>
+    [AboveZero]
     public int hitDamage = 20;
 
     /// <summary>Number of drops at death.</summary>

@@ -42,6 +42,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     public CameraState cameraState = new();
 
     /// <summary>World units per second whatever the joystick's deflection.</summary>
+    [AboveZero]
     public float walkSpeed = 10f;
 
     private CapsuleCharacterMover _cc = null!;

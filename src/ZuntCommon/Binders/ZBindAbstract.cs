@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Scene;
 using ZuntCommon.Core.MVVM;
 
@@ -12,7 +13,7 @@ namespace ZuntCommon.Binders;
 /// cannot apply (its view component is missing) fails in the binder alone: the writer and the
 /// listeners after it never see the fault, and the log says so once per binder.
 /// </summary>
-public abstract class ZBindAbstract<TData, TComponent> : Component
+public abstract class ZBindAbstract<TData, TComponent> : Component, IContentCheck
     where TComponent : class
 {
     /// <summary>The view model's property name to bind, for example <c>Coins</c>.</summary>
@@ -43,6 +44,33 @@ public abstract class ZBindAbstract<TData, TComponent> : Component
     protected override void OnDestroy()
     {
         Observable?.Unbind(_listener);
+    }
+
+    /// <summary>
+    /// A key that the view model above names no observable of never binds; a content check says
+    /// so with the names it has. Without a view model in this tree, the tree's user brings one;
+    /// an empty key is one that the binder's own code sets when it is created.
+    /// </summary>
+    bool IContentCheck.CheckContent(out string field, out string message)
+    {
+        field = nameof(key);
+        message = "";
+        var model = SceneObject.GetComponentInParent<IViewModel>();
+        if (model == null || string.IsNullOrEmpty(key))
+        {
+            return true;
+        }
+
+        var names = ViewModelProperties.NamesOf(model.GetType());
+        if (names.Contains(key))
+        {
+            return true;
+        }
+
+        var known = new List<string>(names);
+        known.Sort(StringComparer.Ordinal);
+        message = $"key '{key}' names no observable of {model.GetType().Name} on '{(model as Component)?.SceneObject.Name}'; it has {string.Join(", ", known)}.";
+        return false;
     }
 
     private void Bind()

@@ -1,3 +1,4 @@
+using Engine.Content;
 using System.Globalization;
 using System.Numerics;
 using Engine.Mathematics;
@@ -37,6 +38,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
     public ConverterLevelData[] levelData = Array.Empty<ConverterLevelData>();
 
     /// <summary>Coins per converted unit.</summary>
+    [AboveZero]
     public int conversionRate = 1;
 
     /// <summary>Centre and extent of the coin landing area.</summary>

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Scene;
 
 namespace Qorra.Building.Stats;
@@ -5,6 +6,7 @@ namespace Qorra.Building.Stats;
 /// <summary>One row of the weapon store: the damage of one strike and the weapon's model.</summary>
 public sealed class AttackLevel
 {
+    [AboveZero]
     public int value;
 
     public SceneObject? prefab;

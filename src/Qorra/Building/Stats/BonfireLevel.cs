@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -10,7 +11,9 @@ public struct BonfireLevel
 
     public Material? material;
 
+    [AboveZero]
     public int healingSpeed;
 
+    [AboveZero]
     public int maxHealth;
 }

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Qorra.Inventory;
 using ZuntCommon.Core.MVVM;
 
@@ -9,6 +10,7 @@ public abstract class ModelStoreStack : ModelBuildingStat
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
     private readonly BenefitText _benefit = new(" <sprite name=human>");
 
+    [AboveZero]
     public int[] stackLevels = Array.Empty<int>();
 
     public override void OnUpgrade()

@@ -24,6 +24,7 @@ public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
     private readonly ObservableService<ICoinSystem> _coin = ObservableService<ICoinSystem>.Observable;
 
     /// <summary>Units per second when walking home.</summary>
+    [AboveZero]
     public float walkSpeed = 1f;
 
     /// <summary>Units per second when chasing.</summary>

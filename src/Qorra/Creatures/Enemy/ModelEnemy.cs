@@ -22,6 +22,7 @@ public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
     private readonly ObservableService<IMeatSystem> _meat = ObservableService<IMeatSystem>.Observable;
 
     /// <summary>Units per second when wandering.</summary>
+    [AboveZero]
     public int walkSpeed = 1;
 
     /// <summary>Units per second when chasing.</summary>

@@ -35,6 +35,7 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     public Collider? Cc;
 
     /// <summary>Units per second when wandering.</summary>
+    [AboveZero]
     public int walkSpeed = 1;
 
     /// <summary>Units per second when fleeing.</summary>
