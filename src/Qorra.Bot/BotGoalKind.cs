@@ -38,4 +38,7 @@ public enum BotGoalKind
 
     /// <summary>Waiting near a converter for its coins, or roaming.</summary>
     Wander,
+
+    /// <summary>Reading a popup and pressing its confirm button.</summary>
+    Answer,
 }

@@ -6,6 +6,7 @@ using Qorra.CombatSystem;
 using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Popup;
 using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Bot;
@@ -13,8 +14,9 @@ namespace Qorra.Bot;
 /// <summary>
 /// A scripted player for tests, benchmarks and the attract mode. It reads the game through the
 /// registered services and the scene, picks a goal a few times a second, and acts only with its
-/// <see cref="BotFinger"/>: dragging on the touch surface to steer, tapping panel buttons where
-/// they are drawn. Its choices (detours, hesitation) come from its own seed, so a run repeats.
+/// <see cref="BotFinger"/>: dragging on the touch surface to steer, tapping panel buttons and a
+/// popup's confirm button where they are drawn. Its choices (detours, hesitation) come from its
+/// own seed, so a run repeats.
 /// </summary>
 public sealed partial class ScriptedPlayer : Component, IUpdate
 {
@@ -24,6 +26,7 @@ public sealed partial class ScriptedPlayer : Component, IUpdate
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
     private readonly ObservableService<ICombatSystem> _combat = ObservableService<ICombatSystem>.Observable;
+    private readonly ObservableService<IPopup> _popup = ObservableService<IPopup>.Observable;
 
     /// <summary>The seed of the player's own choices.</summary>
     public int seed = 1;
@@ -79,6 +82,11 @@ public sealed partial class ScriptedPlayer : Component, IUpdate
 
         var hero = _player.Instance;
         var now = world.Time.RealTimeSinceStart;
+        if (AnswerPopup(now))
+        {
+            return;
+        }
+
         if (!ReferenceEquals(hero, _lastHero))
         {
             // A new level: new buildings, new ground.
