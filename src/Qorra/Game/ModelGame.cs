@@ -20,6 +20,12 @@ public sealed class ModelGame : Component, IGame, IJoystickListener, ILateUpdate
     /// <summary>The level templates; the level number picks one modulo their count.</summary>
     public LazyTemplate[] levels = Array.Empty<LazyTemplate>();
 
+    /// <summary>
+    /// Seconds a won level's complete card stays before the cover comes and the next level loads;
+    /// 0 goes behind the cover at once.
+    /// </summary>
+    public float levelCompleteSeconds;
+
     private Fsm<ModelGame>? _fsm;
 
     /// <summary>The flow's state machine; none until the model is first started.</summary>
@@ -50,6 +56,12 @@ public sealed class ModelGame : Component, IGame, IJoystickListener, ILateUpdate
     /// load. The flow stays behind the cover then, and a run without a player ends on it.
     /// </summary>
     public string? LevelLoadError { get; internal set; }
+
+    /// <summary>True while a won level's complete card is up, before the cover.</summary>
+    public ObservableData<bool> LevelCompleteVisible { get; } = new(false);
+
+    /// <summary>Seconds of play (game time, pauses left out) since the current level was loaded in this run.</summary>
+    public float LevelPlaySeconds { get; internal set; }
 
     /// <summary>The class name of the current flow state (generic arguments spelled out), or none before start.</summary>
     public string? CurrentStateName => _fsm == null ? null : StateNames.Of(_fsm.CurrentState.GetType());

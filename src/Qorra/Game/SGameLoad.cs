@@ -52,6 +52,7 @@ public sealed class SGameLoad : State<ModelGame>
         Context.LevelLoadError = null;
 
         world.Instantiate(loaded);
+        Context.LevelPlaySeconds = 0f;
         ChangeState<SGamePlay>();
     }
 }

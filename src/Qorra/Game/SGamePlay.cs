@@ -31,6 +31,7 @@ public sealed class SGamePlay : State<ModelGame>,
         // A held play (the pause menu) leaves the hero where he stands: no step, no strike.
         if (!Context.World.Time.IsPlayHeld)
         {
+            Context.LevelPlaySeconds += Context.World.Time.DeltaTime;
             _player.Instance?.DoUpdate();
         }
     }

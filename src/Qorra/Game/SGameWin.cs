@@ -8,7 +8,7 @@ using ZuntCommon.Utils.Loader;
 namespace Qorra.Game;
 
 /// <summary>
-/// A won level: behind the cover, the level goes, the progress store is wiped, the counters that
+/// A won level: the complete card first when the game asks for one, then behind the cover, the level goes, the progress store is wiped, the counters that
 /// carry over are written again with the next level number (and the meat still carried and the
 /// publisher's report counter), and the next level loads.
 /// </summary>
@@ -25,6 +25,20 @@ public sealed class SGameWin : State<ModelGame>
 
     public override void Enter()
     {
+        var card = Context.levelCompleteSeconds;
+        if (card > 0f)
+        {
+            Context.LevelCompleteVisible.Value = true;
+            EZ.Spawn().Delay(card).Call(Cover);
+            return;
+        }
+
+        Cover();
+    }
+
+    private void Cover()
+    {
+        Context.LevelCompleteVisible.Value = false;
         _loader.Instance?.Show("PLEASE WAIT", null);
         EZ.Spawn().Delay(0.3f).Call(WinStep);
     }

@@ -29,7 +29,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 {
     private const float StrikeDamageDelay = 0.5f;
     private const float StrikeRecovery = 0.3f;
-    private const float RespawnDelay = 3f;
+    /// <summary>Seconds between the fall and the hero's return at the bonfire.</summary>
+    public const float RespawnDelay = 3f;
 
     private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
