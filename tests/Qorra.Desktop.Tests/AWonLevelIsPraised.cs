@@ -44,7 +44,7 @@ public class AWonLevelIsPraised : IDisposable
 
         // Once the next level plays, the praise fades out and no second one follows.
         var shown = toast.text;
-        for (var i = 0; i < 180; i++)
+        for (var i = 0; i < 180 + SessionSteps.CardFrames(game); i++)
         {
             session.Step(Program.FrameSeconds);
         }

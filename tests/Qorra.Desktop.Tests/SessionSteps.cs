@@ -7,6 +7,9 @@ internal static class SessionSteps
 {
     public static void StepFrame(this GameSession session) => session.Step(Program.FrameSeconds);
 
+    /// <summary>The frames a won level's card holds the win before its cover comes.</summary>
+    public static int CardFrames(ModelGame game) => (int)MathF.Ceiling(game.levelCompleteSeconds / Program.FrameSeconds);
+
     /// <summary>Steps as many frames as come nearest to <paramref name="seconds"/>.</summary>
     public static void RunFor(this GameSession session, float seconds)
     {

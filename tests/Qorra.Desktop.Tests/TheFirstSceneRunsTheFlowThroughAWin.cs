@@ -46,7 +46,7 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
 
         // What the gate sends when the hero walks through its arch.
         world.Find("Level1")!.GetComponentInChildren<ZGameSignal>(includeInactive: true)!.Signal("win");
-        for (var i = 0; i < 60 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
+        for (var i = 0; i < 60 + SessionSteps.CardFrames(game) && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
         {
             session.Step(Program.FrameSeconds);
         }

@@ -44,7 +44,7 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
         AssertShippedLoot(leftCoin.SceneObject, "Coin");
 
         game.Signal("win");
-        for (var i = 0; i < 90 && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
+        for (var i = 0; i < 90 + SessionSteps.CardFrames(game) && !(game.CurrentStateName == "SGamePlay" && game.Level.Value == 1); i++)
         {
             session.Step(Program.FrameSeconds);
         }

@@ -34,7 +34,7 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
             // The level's gate: the flow wipes the store and loads the next level.
             session.World.Find("Level1")!.GetComponentInChildren<Qorra.Game.ZGameSignal>(includeInactive: true)!.Signal("win");
             var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
-            for (var i = 0; i < 90 && game.Level.Value == 0; i++)
+            for (var i = 0; i < 90 + SessionSteps.CardFrames(game) && game.Level.Value == 0; i++)
             {
                 session.Step(Program.FrameSeconds);
             }

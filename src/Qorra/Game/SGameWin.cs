@@ -22,14 +22,19 @@ public sealed class SGameWin : State<ModelGame>
 
     private readonly ObservableService<ILoader> _loader = ObservableService<ILoader>.Observable;
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private bool _held;
 
     public override void Enter()
     {
         var card = Context.levelCompleteSeconds;
         if (card > 0f)
         {
+            // The island is beaten: nothing moves or strikes while the card is read, so its wait
+            // keeps real time on the game's own object.
+            Context.World.Time.HoldPlay();
+            _held = true;
             Context.LevelCompleteVisible.Value = true;
-            EZ.Spawn().Delay(card).Call(Cover);
+            EZ.SpawnRealTime(Context.SceneObject).Delay(card).Call(Cover);
             return;
         }
 
@@ -38,6 +43,12 @@ public sealed class SGameWin : State<ModelGame>
 
     private void Cover()
     {
+        if (_held)
+        {
+            _held = false;
+            Context.World.Time.ReleasePlay();
+        }
+
         Context.LevelCompleteVisible.Value = false;
         _loader.Instance?.Show("PLEASE WAIT", null);
         EZ.Spawn().Delay(0.3f).Call(WinStep);

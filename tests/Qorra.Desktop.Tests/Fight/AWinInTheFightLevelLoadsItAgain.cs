@@ -16,7 +16,7 @@ public class AWinInTheFightLevelLoadsItAgain
 
         // The HUD's win button: bottom centre, 40 px up, 96 px tall.
         play.Input.Tap(new Vector2(360, 88));
-        for (var i = 0; i < 180 && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
+        for (var i = 0; i < 180 + SessionSteps.CardFrames(play.Game) && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
         {
             play.Step();
         }

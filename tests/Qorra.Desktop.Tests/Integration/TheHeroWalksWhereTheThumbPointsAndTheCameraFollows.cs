@@ -126,7 +126,7 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
 
         // What the level's gate sends when the hero walks through its arch.
         play.World.Find("Level1")!.GetComponentInChildren<Qorra.Game.ZGameSignal>(includeInactive: true)!.Signal("win");
-        for (var i = 0; i < 120 && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
+        for (var i = 0; i < 120 + SessionSteps.CardFrames(play.Game) && !(play.Game.CurrentStateName == "SGamePlay" && play.Game.Level.Value == 1); i++)
         {
             play.Step();
         }

@@ -19,12 +19,14 @@ public class AWonLevelsCardStaysBeforeTheCover
 
         f.Run(1.95f);
         Assert.True(f.Game.LevelCompleteVisible.Value);
+        Assert.True(f.World.Time.IsPlayHeld, "play stands still while the card is read");
         Assert.False(f.Loader.Visible.Value);
         Assert.Equal(0, f.Game.Level.Value);
         Assert.Single(f.LevelsInWorld());
 
         f.Run(0.1f);
         Assert.False(f.Game.LevelCompleteVisible.Value);
+        Assert.False(f.World.Time.IsPlayHeld);
         Assert.True(f.Loader.Visible.Value);
         Assert.Equal(0, f.Game.Level.Value);
 
