@@ -16,9 +16,12 @@ public sealed partial class FilePreferenceStore
     private string? _saveRefusal;
     private bool _failureLogged;
 
-    private string TempPath => FilePath + ".tmp";
+    // Named after the process, so that two writers never share one and a leftover tells whose it was.
+    private static readonly string TempSuffix = ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
-    private string BackupTempPath => BackupPath + ".tmp";
+    private string TempPath => FilePath + TempSuffix;
+
+    private string BackupTempPath => BackupPath + TempSuffix;
 
     /// <summary>
     /// Writes every value to the disk: the new file is written and flushed beside the old one, the
@@ -55,7 +58,9 @@ public sealed partial class FilePreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // A full disk leaves a short or empty temporary file; none is kept.
             TryDelete(TempPath);
+            TryDelete(BackupTempPath);
             Fail(e.Message);
             return;
         }
@@ -73,6 +78,7 @@ public sealed partial class FilePreferenceStore
 
     private void Load()
     {
+        RemoveLeftoverTemporaries();
         var main = Read(FilePath, out var values, out var bytes, out var problem);
         if (main == FileState.Good)
         {
@@ -134,7 +140,7 @@ public sealed partial class FilePreferenceStore
                 return FileState.Missing;
             }
 
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var stream = RegularFiles.OpenForReading(path))
             {
                 if (stream.Length > MaximumFileBytes)
                 {
@@ -153,6 +159,49 @@ public sealed partial class FilePreferenceStore
         }
 
         return PreferenceFile.TryRead(bytes, out values, out problem) ? FileState.Good : FileState.Damaged;
+    }
+
+    /// <summary>
+    /// Temporary files of saves that a killed process never finished; those of a process still
+    /// running are its own and are left alone.
+    /// </summary>
+    private void RemoveLeftoverTemporaries()
+    {
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(Folder, FileName + "*.tmp*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var path in names)
+        {
+            var at = path.LastIndexOf(".tmp", StringComparison.Ordinal);
+            var owner = path.AsSpan(at + 4).TrimStart('-');
+            if (owner.Length > 0 && int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                && pid != Environment.ProcessId && IsRunning(pid))
+            {
+                continue;
+            }
+
+            TryDelete(path);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private void SetAside(string path, string problem, bool refuseSavesIfStuck)

@@ -49,9 +49,24 @@ internal static class PreferenceFile
             return false;
         }
 
+        // A byte-order mark, as some editors save, is not part of the JSON text.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
+        // Text saved in another encoding (Latin-1) or a flipped bit in a letter: the reader would
+        // only find it when a value is read, and then throw.
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            problem = "the file is not UTF-8 text";
+            return false;
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -103,6 +118,12 @@ internal static class PreferenceFile
         catch (JsonException e)
         {
             problem = "the file is not valid JSON (" + e.Message + ")";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text the reader cannot turn into a string, whatever its cause.
+            problem = "the file holds unreadable text (" + e.Message + ")";
             return false;
         }
     }

@@ -61,7 +61,7 @@ public sealed class AnUnwritableFolderLeavesProgressInMemory : IDisposable
         var good = File.ReadAllBytes(_folder["prefs.json"]);
 
         // A folder where the temporary file must go makes the next write fail midway.
-        Directory.CreateDirectory(_folder["prefs.json.tmp"]);
+        Directory.CreateDirectory(_folder["prefs.json.tmp-" + Environment.ProcessId]);
         first.SetInt("coins", 4);
         first.Save();
 

@@ -18,6 +18,7 @@ public sealed class DamagedStoreFilesAreSetAsideWithoutLosingProgress : IDisposa
     public static TheoryData<string> Damages => new()
     {
         "truncated", "garbage", "bit flip in a value", "bit flip in a key", "empty", "zeroed", "json but no store", "folder",
+        "invalid UTF-8 in a string", "saved in Latin-1",
     };
 
     [Theory]
@@ -47,6 +48,62 @@ public sealed class DamagedStoreFilesAreSetAsideWithoutLosingProgress : IDisposa
         Assert.Equal(5, new FilePreferenceStore(_folder.Path, _log).GetInt("coins"));
         Assert.Contains(aside, _folder.Names());
         Assert.Single(_capture.Errors);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_a_sound_file_is_accepted()
+    {
+        SaveCoins(2);
+        var bytes = File.ReadAllBytes(_folder["prefs.json"]);
+        File.WriteAllBytes(_folder["prefs.json"], [0xEF, 0xBB, 0xBF, .. bytes]);
+
+        var store = new FilePreferenceStore(_folder.Path, _log);
+
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Equal("second", store.GetString("name"));
+        Assert.Empty(_capture.Entries);
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_pipe_in_place_of_the_store_file_is_refused_at_once_and_the_backup_used()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "named pipes live outside the file system there");
+        SaveCoins(1);
+        SaveCoins(2);
+        File.Delete(_folder["prefs.json"]);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _folder["prefs.json"]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Opening a pipe for reading waits for a writer, so the store would never open.
+        var open = Task.Run(() => new FilePreferenceStore(_folder.Path, _log));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the store hangs on the pipe");
+
+        Assert.Equal(1, open.Result.GetInt("coins"));
+        var error = Assert.Single(_capture.Errors);
+        Assert.Contains("not a regular file", error);
+        Assert.Single(_folder.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_save_that_never_finished_go_and_a_running_processs_stay()
+    {
+        SaveCoins(1);
+        File.WriteAllText(_folder["prefs.json.tmp"], "");
+        File.WriteAllText(_folder["prefs.json.tmp-4194303"], "");
+        File.WriteAllText(_folder["prefs.json.bak.tmp-4194303"], "");
+
+        // Process 1 is always running: its temporary file is its own business.
+        File.WriteAllText(_folder["prefs.json.tmp-1"], "");
+
+        var store = new FilePreferenceStore(_folder.Path, _log);
+        store.SetInt("coins", 3);
+        store.Save();
+
+        Assert.Equal(["prefs.json", "prefs.json.bak", "prefs.json.tmp-1"], _folder.Names());
     }
 
     [Fact]
@@ -162,6 +219,13 @@ public sealed class DamagedStoreFilesAreSetAsideWithoutLosingProgress : IDisposa
             case "json but no store":
                 damaged = "{\"coins\": 2}"u8.ToArray();
                 break;
+            case "invalid UTF-8 in a string":
+                // A high bit flipped in a letter of a text value: no longer a UTF-8 sequence.
+                damaged = Flip(bytes, "\"second\"", 2, 0x80);
+                break;
+            case "saved in Latin-1":
+                damaged = Encoding.Latin1.GetBytes(Encoding.UTF8.GetString(bytes).Replace("second", "caf\u00e9", StringComparison.Ordinal));
+                break;
             case "folder":
                 File.Delete(path);
                 Directory.CreateDirectory(path);
@@ -176,13 +240,13 @@ public sealed class DamagedStoreFilesAreSetAsideWithoutLosingProgress : IDisposa
     }
 
     /// <summary>Flips the lowest bit of one character so that the file still parses as JSON.</summary>
-    private static byte[] Flip(byte[] bytes, string near, int offset)
+    private static byte[] Flip(byte[] bytes, string near, int offset, byte bit = 1)
     {
         var text = Encoding.UTF8.GetString(bytes);
         var at = text.IndexOf(near, StringComparison.Ordinal);
         Assert.True(at >= 0, "the file should contain " + near);
         var copy = (byte[])bytes.Clone();
-        copy[Encoding.UTF8.GetByteCount(text[..at]) + offset] ^= 1;
+        copy[Encoding.UTF8.GetByteCount(text[..at]) + offset] ^= bit;
         return copy;
     }
 }
