@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Platform;
 
 namespace Engine.Diagnostics;
 
@@ -7,27 +8,38 @@ namespace Engine.Diagnostics;
 /// Appends log lines ("2026-12-23T09:15:30.123Z [warn] message") to "qorra.log" in the state
 /// folder. Each line is handed to the system as it is written, so a crash keeps everything logged
 /// before it. Past about a megabyte the file becomes "qorra.log.1" (replacing the older one) and a
-/// new file starts. Never throws: a file that cannot be written is skipped until it can again.
+/// new file starts, so the log never holds more than two of those. It also gives way to the
+/// player's progress: while the disk has less than <see cref="ReserveBytes"/> free, lines are
+/// dropped, so a log cannot fill the space that a save needs. Never throws: a file that cannot be
+/// written is skipped until it can again.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>The name of the log file in the state folder.</summary>
     public const string FileName = "qorra.log";
 
+    /// <summary>The free space below which the log stops writing, by default.</summary>
+    public const long DefaultReserveBytes = 4 * 1024 * 1024;
+
     // After a failure, retrying on every line would cost an exception each; try again now and then.
     private const int LinesBetweenRetries = 64;
 
+    // The free space is asked for again after this much was written; the reserve covers the gap.
+    private const long BytesBetweenSpaceChecks = 64 * 1024;
+
     private readonly Func<DateTime> _utcNow;
     private readonly StringBuilder _line = new(256);
-    private FileStream? _stream;
+    private AppendOnlyFile? _file;
     private int _linesUntilRetry;
+    private long _bytesUntilSpaceCheck;
     private bool _disposed;
 
     /// <summary>Opens (or creates) the log in <paramref name="stateFolder"/>.</summary>
-    public FileLogSink(string stateFolder, long rotateAtBytes = 1024 * 1024, Func<DateTime>? utcNow = null)
+    public FileLogSink(string stateFolder, long rotateAtBytes = 1024 * 1024, Func<DateTime>? utcNow = null, long reserveBytes = DefaultReserveBytes)
     {
         FilePath = Path.Combine(Path.GetFullPath(stateFolder), FileName);
         RotateAtBytes = rotateAtBytes;
+        ReserveBytes = reserveBytes;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         Open();
     }
@@ -39,29 +51,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public long RotateAtBytes { get; }
 
-    /// <summary>False while the file cannot be written; lines are then dropped.</summary>
-    public bool Writing => _stream is not null;
+    /// <summary>The free disk space the log leaves to the rest of the game.</summary>
+    public long ReserveBytes { get; }
+
+    /// <summary>False while the file cannot be written or the disk is nearly full; lines are then dropped.</summary>
+    public bool Writing => _file is not null;
 
     public void Write(LogLevel level, string message)
     {
-        if (_disposed || (_stream is null && (--_linesUntilRetry > 0 || !Open())))
+        if (_disposed || (_file is null && (--_linesUntilRetry > 0 || !Open())))
         {
             return;
         }
 
         try
         {
-            if (_stream!.Length >= RotateAtBytes && !Rotate())
+            if (_file!.Length >= RotateAtBytes && !Rotate())
             {
                 return;
             }
 
             var bytes = Format(level, message);
-            _stream!.Write(bytes, 0, bytes.Length);
+            if ((_bytesUntilSpaceCheck -= bytes.Length) < 0 && !RoomLeft())
+            {
+                Close();
+                return;
+            }
 
-            // To the system, not to the device: a crash of the game keeps the line, and a line
-            // costs no disk wait.
-            _stream.Flush();
+            // One append, to the system, not to the device: a crash of the game keeps the line, and
+            // a line costs no disk wait.
+            _file!.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -72,8 +91,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Dispose()
     {
         _disposed = true;
-        _stream?.Dispose();
-        _stream = null;
+        _file?.Dispose();
+        _file = null;
     }
 
     private byte[] Format(LogLevel level, string message)
@@ -96,8 +115,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private bool Rotate()
     {
-        _stream!.Dispose();
-        _stream = null;
+        _file!.Dispose();
+        _file = null;
         File.Move(FilePath, PreviousFilePath, overwrite: true);
         return Open();
     }
@@ -107,7 +126,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 4096);
+            if (!RoomLeft())
+            {
+                Close();
+                return false;
+            }
+
+            _file = RegularFiles.OpenForAppending(FilePath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -117,18 +142,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void Close()
+    /// <summary>True while the disk holding the log has more than the reserve free.</summary>
+    private bool RoomLeft()
     {
+        _bytesUntilSpaceCheck = BytesBetweenSpaceChecks;
         try
         {
-            _stream?.Dispose();
+            return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace > ReserveBytes;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // The handle is going away either way.
+            // A disk that cannot say its free space is written to as before.
+            return true;
         }
+    }
 
-        _stream = null;
+    private void Close()
+    {
+        _file?.Dispose();
+        _file = null;
         _linesUntilRetry = LinesBetweenRetries;
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Platform;
 /// <summary>
 /// The analytics SDK of the desktop game: every call becomes one JSON line in "analytics.jsonl" in
 /// the data folder, e.g. {"time":"...","call":"designEvent","event":"building_upgrade",
-/// "mergeGlobalFields":false,"fields":{"id":"forge","level":3}}. Nothing leaves the machine.
+/// "mergeGlobalFields":false,"fields":{"id":"forge","level":3}}. Nothing leaves the machine. Past
+/// about a megabyte the file becomes "analytics.jsonl.1" (replacing the older one), as the log does.
 /// </summary>
 public sealed class JsonlAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
@@ -15,9 +16,9 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     private readonly JsonLinesFile _file;
 
-    public JsonlAnalyticsSdk(string dataFolder, Log log, Func<DateTime>? utcNow = null)
+    public JsonlAnalyticsSdk(string dataFolder, Log log, Func<DateTime>? utcNow = null, long rotateAtBytes = JsonLinesFile.DefaultRotateAtBytes)
     {
-        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "ANALYTICS:", utcNow);
+        _file = new JsonLinesFile(Path.Combine(dataFolder, FileName), log, "ANALYTICS:", utcNow, rotateAtBytes);
     }
 
     public string FilePath => _file.Path;

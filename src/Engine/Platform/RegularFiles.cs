@@ -51,9 +51,42 @@ internal static class RegularFiles
 
     /// <summary>
     /// Opens <paramref name="path"/> for appending (created when absent): every write lands at the
-    /// end of the file as it is then, whoever else appends to it.
+    /// end of the file as it is then, whoever else appends to it. A last line left without its end
+    /// (a crash or a full disk in the middle of a write) is ended first, so the torn line stays one
+    /// bad line and the next one starts whole.
     /// </summary>
     public static AppendOnlyFile OpenForAppending(string path)
+    {
+        var file = OpenAppendOnly(path);
+        try
+        {
+            if (file.Length > 0 && LastByte(path) != (byte)'\n')
+            {
+                file.Write("\n"u8);
+            }
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+
+        return file;
+    }
+
+    private static int LastByte(string path)
+    {
+        using var stream = OpenForReading(path);
+        if (stream.Length == 0)
+        {
+            return -1;
+        }
+
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte();
+    }
+
+    private static AppendOnlyFile OpenAppendOnly(string path)
     {
         if (OperatingSystem.IsWindows())
         {
