@@ -24,8 +24,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // After a failure, retrying on every line would cost an exception each; try again now and then.
     private const int LinesBetweenRetries = 64;
 
-    // The free space is asked for again after this much was written; the reserve covers the gap.
-    private const long BytesBetweenSpaceChecks = 64 * 1024;
+    // The free space is asked for again after this much was written (less with a small reserve),
+    // so the log eats at most a quarter of its reserve between two looks.
+    private const long MostBytesBetweenSpaceChecks = 64 * 1024;
 
     private readonly Func<DateTime> _utcNow;
     private readonly StringBuilder _line = new(256);
@@ -145,7 +146,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>True while the disk holding the log has more than the reserve free.</summary>
     private bool RoomLeft()
     {
-        _bytesUntilSpaceCheck = BytesBetweenSpaceChecks;
+        if (ReserveBytes <= 0)
+        {
+            _bytesUntilSpaceCheck = long.MaxValue;
+            return true;
+        }
+
+        _bytesUntilSpaceCheck = Math.Min(MostBytesBetweenSpaceChecks, ReserveBytes / 4);
         try
         {
             return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace > ReserveBytes;
