@@ -40,6 +40,11 @@ public sealed class ModelInventory : Component, IInventory
         ObservableUtils.ConnectPref(Coins, "coins", 0);
         ObservableUtils.ConnectPref(Followers, "Followers", 0);
         ObservableUtils.ConnectPref(PiecesOfMeat, PiecesOfMeatKey, 0);
+
+        // No count below zero; none carried above what the hero can carry yet (the stores' rows come later).
+        ObservableUtils.KeepWithin(Coins, "coins", 0, int.MaxValue);
+        ObservableUtils.KeepWithin(Followers, "Followers", 0, PlayerStackFollowers.Value);
+        ObservableUtils.KeepWithin(PiecesOfMeat, PiecesOfMeatKey, 0, PlayerStackMeat.Value);
         Coins.Bind(_coinsListener);
         Coins.Touch();
     }

@@ -46,6 +46,9 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
     {
         ObservableService<ITutorial>.Register(this);
         ObservableUtils.ConnectPref(TutorialProgress, ProgressKey, int.MaxValue);
+
+        // Steps left are never negative; the largest int means "not started".
+        ObservableUtils.KeepWithin(TutorialProgress, ProgressKey, 0, int.MaxValue);
         StateMachine<ModelTutorial, STutorial>.AState.Init<STutorialInit>(this);
     }
 

@@ -69,6 +69,34 @@ public sealed class BadInputEndsInAClearMessageAndLosesNothing : IDisposable
         Assert.Equal(SavedCoins, Stored(data).GetInt("coins"));
     }
 
+    public static TheoryData<string, int, int> CountsOutOfRange => new()
+    {
+        { "PiecesOfMeat", 1_000_000, 999 },
+        { "PiecesOfMeat", -4, 0 },
+        { "Followers", -3, 0 },
+        { "tutorial_progress", -1, 0 },
+        { "coins", -50, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountsOutOfRange))]
+    public void A_stored_count_out_of_range_is_brought_into_range_with_one_warning(string key, int stored, int kept)
+    {
+        var data = SavedProgress();
+        var store = Stored(data);
+        store.SetInt(key, stored);
+        store.Save();
+
+        var run = Play(data);
+
+        Assert.True(run.ExitCode == 0, run.Err);
+        var log = LogOf(data);
+        var warnings = log.Split('\n').Where(l => l.Contains("PREFS: the stored \"" + key + "\" of " + stored, StringComparison.Ordinal)).ToArray();
+        Assert.True(warnings.Length == 1, log);
+        Assert.DoesNotContain("[error]", log);
+        Assert.Equal(kept, Stored(data).GetInt(key));
+    }
+
     public static TheoryData<string, string, string> LevelDamages => new()
     {
         { "a syntax error", "  - name: Broken\n    position: [0, 0\n", "Level1.yaml:" },

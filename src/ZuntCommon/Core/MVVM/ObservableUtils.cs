@@ -40,6 +40,25 @@ public static class ObservableUtils
         self.Bind(v => Write(store, name, v));
     }
 
+    /// <summary>
+    /// Brings a loaded count into <paramref name="min"/>..<paramref name="max"/>: a hand-edited or
+    /// damaged store can hold any int, and an owner built for a sensible count would build a
+    /// million pieces or break on a negative one. An out-of-range value is logged as one warning
+    /// and replaced (the connected writer stores the new value).
+    /// </summary>
+    public static void KeepWithin(ObservableData<int> self, string name, int min, int max)
+    {
+        var value = self.Value;
+        if (value >= min && value <= max)
+        {
+            return;
+        }
+
+        var kept = Math.Clamp(value, min, max);
+        World.Current.Log.Warning($"PREFS: the stored \"{name}\" of {value} is out of range ({min} to {max}); it is taken as {kept}.");
+        self.Value = kept;
+    }
+
     private static bool TryRead<T>(IPreferenceStore store, string name, T def, out T value)
     {
         if (typeof(T) == typeof(bool))
