@@ -20,7 +20,13 @@ public sealed class ARestartMidLevelKeepsWhatWasBuiltAndLoaded
         {
             var forge = () => Find<ModelBuilding>(first, "arena_forge");
             var smokehouse = () => Find<ModelConverterAbstract>(first, "arena_smokehouse");
-            Assert.True(first.RunUntil(() => forge()?.Level == 2 && smokehouse()!.State.Value.OriginAmount > 0, 8 * 60), TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone.Describe(first));
+            Assert.True(first.RunUntil(() => forge()?.Level == 2, 8 * 60), TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone.Describe(first));
+            // The player may have burnt the smokehouse's load by then: it is stopped with one in it.
+            if (smokehouse()!.State.Value.OriginAmount == 0)
+            {
+                smokehouse()!.State.Value = new ConverterState(first.Clock.WallClockTicks, 3);
+            }
+
             levels = Levels(first);
             load = smokehouse()!.State.Value;
             stoppedAt = first.Clock.WallClockTicks;

@@ -1,6 +1,6 @@
-using Engine.Content;
 using System.Globalization;
 using System.Numerics;
+using Engine.Content;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.Services;
@@ -16,13 +16,18 @@ namespace Qorra.Building.Converter;
 /// <summary>
 /// A building that takes what the hero carries into its load and converts it into coins at its
 /// level's speed, measured on the wall clock so that conversion goes on while the game is closed.
-/// Each converted unit spawns <see cref="conversionRate"/> coins that arc out onto the coin area.
+/// Each converted unit spawns <see cref="conversionRate"/> coins that arc out onto the coin area,
+/// open ground beside the building where the player sees them land and can walk to them.
 /// </summary>
-public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
+public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, IContentCheck
 {
     private const string Full = "<#ff0000>";
     private const float DeliveryDelay = 1f;
     private const float CoinArcHeight = 3f;
+    private const float CoinRestHeight = 0.5f;
+    private const float CoinRadius = 0.3f;
+    private const int CoinSpotAttempts = 8;
+    private const float GroundProbe = 2f;
 
     private bool _connected;
     private int _inFlight;
@@ -32,6 +37,8 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
     private string _label = "";
     private BenefitText? _benefit;
     private string? _benefitIcon;
+    private int _solidMask = -1;
+    private int _groundMask;
 
     /// <summary>Row k - 1 belongs to level k.</summary>
     [Engine.Content.FormerlyNamed("LevelData")]
@@ -200,8 +207,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
         var count = (long)conversionRate * amount;
         for (var i = 0L; i < count; i++)
         {
-            var inside = random.InsideUnitSphere;
-            var pos = area.Position + new Vector3(inside.X, 0f, inside.Z) * extent + new Vector3(0f, 0.5f, 0f);
+            var pos = CoinSpot(random, area.Position, extent);
             var coin = SpawnResource(pos);
             if (coin == null)
             {
@@ -213,6 +219,52 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
             t.Position = from;
             coin.ArcTo(from, pos, random.Range(minCoinSpawnTime, maxCoinSpawnTime), CoinArcHeight);
         }
+    }
+
+    /// <summary>
+    /// Content rules: a converter names its coin area, and the area (its centre and rim at a coin's
+    /// resting height) lies clear of every solid of the file's tree, so no coin comes to rest in one.
+    /// </summary>
+    bool IContentCheck.CheckContent(out string field, out string message)
+    {
+        field = nameof(coinArea);
+        message = "";
+        if (coinArea == null)
+        {
+            message = "coinArea is not set, so the converter's coins would land inside it; name an object on open ground beside it.";
+            return false;
+        }
+
+        var root = Transform;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+
+        var centre = coinArea.Transform.Position + new Vector3(0f, CoinRestHeight, 0f);
+        var extent = coinArea.Transform.LossyScale.Length();
+        var solids = new List<Engine.Physics.Collider>();
+        root.SceneObject.GetComponentsInChildren(solids, includeInactive: true);
+        foreach (var solid in solids)
+        {
+            if (solid.isTrigger)
+            {
+                continue;
+            }
+
+            for (var k = -1; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                var p = k < 0 ? centre : centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * extent;
+                if (Vector3.DistanceSquared(solid.ClosestPoint(p), p) < 1e-6f)
+                {
+                    message = $"the coin area '{coinArea.Name}' of '{SceneObject.Name}' reaches into the collider of '{solid.SceneObject.Name}'; its coins must land on open ground.";
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The room left for a delivery now: capacity less the load and what is still on its way.</summary>
@@ -270,6 +322,33 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner
             ? new ConverterState(now, amount)
             : new ConverterState(state.OriginTicks, state.OriginAmount + amount);
         State.Value = state;
+    }
+
+    // A spot of the area where a coin can rest: not inside a solid (the building, a rock, a shore
+    // wall) and over ground. A few tries, then the area's centre, which the content check keeps clear.
+    private Vector3 CoinSpot(RandomSource random, Vector3 centre, float extent)
+    {
+        if (_solidMask < 0)
+        {
+            var settings = World.Settings;
+            _solidMask = settings.LayerMask("Default", "Environment", "Building", "Pushable");
+            _groundMask = settings.LayerMask("Environment");
+        }
+
+        var lift = new Vector3(0f, CoinRestHeight, 0f);
+        var physics = World.Physics;
+        for (var attempt = 0; attempt < CoinSpotAttempts; attempt++)
+        {
+            var inside = random.InsideUnitSphere;
+            var pos = centre + new Vector3(inside.X, 0f, inside.Z) * extent + lift;
+            if (!physics.CheckSphere(pos, CoinRadius, _solidMask, includeTriggers: false)
+                && physics.Raycast(pos, -Vector3.UnitY, GroundProbe, _groundMask, includeTriggers: false))
+            {
+                return pos;
+            }
+        }
+
+        return centre + lift;
     }
 
     private void Sanitize()
