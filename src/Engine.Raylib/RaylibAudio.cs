@@ -99,7 +99,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
                 {
                     if (sound is { } s)
                     {
-                        Raylib_cs.Raylib.SetSoundVolume(s, level);
+                        Raylib_cs.Raylib.SetSoundVolume(s, level * AudioLevel.EffectsHeadroom);
                     }
                 }
             }
@@ -224,7 +224,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         var sound = Find(name);
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.SetSoundVolume(s, _effects);
+            Raylib_cs.Raylib.SetSoundVolume(s, _effects * AudioLevel.EffectsHeadroom);
         }
 
         return sound;

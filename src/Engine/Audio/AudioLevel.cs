@@ -8,6 +8,12 @@ public static class AudioLevel
 
     public const float DefaultEffects = 1f;
 
+    /// <summary>
+    /// The share of full scale at which the effects play at full volume: the cues are made to peak
+    /// near full scale, and this leaves room for the music under them so that the sum does not clip.
+    /// </summary>
+    public const float EffectsHeadroom = 0.6f;
+
     /// <summary>One press of a volume control.</summary>
     public const float Step = 0.1f;
 

@@ -52,8 +52,8 @@ public static class GameMusic
         for (var bar = 0; bar < Bars; bar++)
         {
             var b = bar * BeatsPerBar;
-            calm.Pad(b, 4.4f, chords[bar], 0.05f, Waveform.Sine);
-            calm.Bass(b, 4, roots[bar], 0.12f, Waveform.Sine);
+            calm.Pad(b, 4.4f, chords[bar], 0.04f, Waveform.Sine);
+            calm.Bass(b, 4, roots[bar], 0.1f, Waveform.Sine);
 
             normal.Pad(b, 4.4f, chords[bar], 0.04f);
             normal.Bass(b, 1.5f, roots[bar], 0.16f);
@@ -117,8 +117,8 @@ public static class GameMusic
         {
             var b = bar * BeatsPerBar;
             var chord = chords[bar];
-            calm.Pad(b, 4.4f, chord, 0.05f, Waveform.Sine);
-            calm.Bass(b, 4, roots[bar], 0.12f, Waveform.Sine);
+            calm.Pad(b, 4.4f, chord, 0.04f, Waveform.Sine);
+            calm.Bass(b, 4, roots[bar], 0.1f, Waveform.Sine);
             for (var i = 0; i < 4; i++)
             {
                 calm.Pluck(b + i, 1, chord[i % 3] + 12, 0.04f);
@@ -180,8 +180,8 @@ public static class GameMusic
         {
             var b = bar * BeatsPerBar;
             var chord = chords[bar];
-            calm.Pad(b, 4.4f, chord, 0.055f, Waveform.Sine);
-            calm.Bass(b, 4, roots[bar], 0.11f, Waveform.Sine);
+            calm.Pad(b, 4.4f, chord, 0.045f, Waveform.Sine);
+            calm.Bass(b, 4, roots[bar], 0.09f, Waveform.Sine);
 
             normal.Pad(b, 4.4f, chord, 0.045f, Waveform.Sine);
             normal.Bass(b, 3, roots[bar], 0.15f);
@@ -229,7 +229,9 @@ public static class GameMusic
         for (var at = 0f; at < seconds; at += Between(4f, 7f))
         {
             var length = Between(8f, 12f);
-            var hz = Between(180f, 320f);
+            // Soft noise carries most of its sound below its rate: at 700-1200 draws a second the
+            // wind is a whoosh a small speaker plays, not a rumble below what it can.
+            var hz = Between(700f, 1200f);
             tones.Add(new Tone { Waveform = Waveform.SoftNoise, FromHz = hz, ToHz = hz * Between(1.1f, 1.6f), Start = at, Length = length, Volume = wind, Envelope = new Envelope(length * 0.35f, 0f, 1f, length * 0.5f) });
             if (frosty)
             {
@@ -242,7 +244,7 @@ public static class GameMusic
         for (var at = 0f; at < seconds; at += Between(5f, 7f))
         {
             var length = Between(4.5f, 6.5f);
-            tones.Add(new Tone { Waveform = Waveform.SoftNoise, FromHz = Between(900f, 1300f), ToHz = Between(500f, 700f), Start = at, Length = length, Volume = waves, Envelope = new Envelope(length * 0.3f, 0f, 1f, length * 0.6f) });
+            tones.Add(new Tone { Waveform = Waveform.SoftNoise, FromHz = Between(1800f, 2600f), ToHz = Between(900f, 1300f), Start = at, Length = length, Volume = waves, Envelope = new Envelope(length * 0.3f, 0f, 1f, length * 0.6f) });
         }
 
         // Bird calls: two to four quick chirps, each a rising whistle.
