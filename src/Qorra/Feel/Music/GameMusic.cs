@@ -21,7 +21,10 @@ public static class GameMusic
     private const int Beats = Bars * BeatsPerBar;
 
     /// <summary>Every tune, first island first.</summary>
-    public static IReadOnlyList<Tune> All { get; } = new[] { MakeMeadow(), MakeAutumn(), MakeFrost() };
+    public static IReadOnlyList<Tune> All { get; } = Make();
+
+    /// <summary>Writes every tune afresh (a few milliseconds: the tones are listed, not rendered).</summary>
+    public static IReadOnlyList<Tune> Make() => new[] { MakeMeadow(), MakeAutumn(), MakeFrost() };
 
     /// <summary>Puts every tune into <paramref name="bank"/>.</summary>
     public static void AddTo(TuneBank bank)
