@@ -227,8 +227,8 @@ internal static class Program
     private static Showcase.ShowcaseDirector? Stage(GameSession session, ProgramOptions options) =>
         options.Showcase != null ? Showcase.Showcases.Attach(session.World, options.Showcase) : null;
 
-    private static string DataFolder(ProgramOptions options) =>
-        options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "qorra");
+    // The window keeps its settings and screenshots beside the progress, in the one data folder.
+    private static string DataFolder(ProgramOptions options) => Engine.Platform.UserFolders.Resolve(options.DataDir).DataFolder;
 
     private static void Finish(GameSession session, ProgramOptions options, StopSignals stop)
     {
