@@ -23,6 +23,21 @@ public sealed class SGameLoad : State<ModelGame>
         return index < 0 ? index + templateCount : index;
     }
 
+    /// <summary>
+    /// The fault as the cover shows it: the file's name and line on their own line, since the cover
+    /// wraps at spaces and a folder path has none; the log keeps the whole path.
+    /// </summary>
+    internal static string CoverText(Engine.Content.ContentException ex)
+    {
+        if (ex.File == null)
+        {
+            return ex.Detail;
+        }
+
+        var name = System.IO.Path.GetFileName(ex.File);
+        return (ex.Line > 0 ? $"{name}, line {ex.Line}:" : name + ":") + "\n" + ex.Detail;
+    }
+
     private void LoadLevel()
     {
         var levels = Context.levels;
@@ -44,7 +59,7 @@ public sealed class SGameLoad : State<ModelGame>
             // A level file is read on first use, long after start-up: its fault is said once, in
             // the log and on the cover that stays up, rather than as a task's stack trace.
             world.Log.Error("CONTENT: the level could not be loaded: " + ex.Message);
-            _loader.Instance?.Show("THE LEVEL COULD NOT BE LOADED\n" + ex.Message, null);
+            _loader.Instance?.Show("THE LEVEL COULD NOT BE LOADED\n" + CoverText(ex), null);
             Context.LevelLoadError = ex.Message;
             return;
         }

@@ -66,4 +66,13 @@ public class TheFlowLoadsTheLevelTemplateForTheStoredLevel
         Assert.Equal(10, f.Player.Updates - before);
         Assert.InRange(before, 0, 1);
     }
+
+    [Theory]
+    [InlineData("templates/levels/Level2.yaml", 11, "Level2.yaml, line 11:\nYAML syntax error.")]
+    [InlineData("templates/levels/Level2.yaml", 0, "Level2.yaml:\nYAML syntax error.")]
+    [InlineData(null, 0, "YAML syntax error.")]
+    public void A_level_that_cannot_load_shows_its_file_name_and_line_on_a_line_of_their_own(string? file, int line, string shown)
+    {
+        Assert.Equal(shown, Qorra.Game.SGameLoad.CoverText(new Engine.Content.ContentException("YAML syntax error.", file, line)));
+    }
 }
