@@ -3,6 +3,7 @@ using Engine.Scene;
 using Qorra.Building;
 using Qorra.Building.Converter;
 using Qorra.Inventory;
+using Qorra.LootableSystem.CoinSystem;
 using Qorra.VisualStack.FollowGroup;
 using Qorra.VisualStack.MeatStack;
 using ZuntCommon.Core.MVVM;
@@ -12,7 +13,8 @@ namespace Qorra.Bot;
 /// <summary>
 /// Checks that what the game shows, counts and keeps agree: the counters and their stored copies,
 /// the visible stacks and the counters, every building's level and its stored key, every
-/// converter's load and its capacity. Scripted runs call it at their save points.
+/// converter's load and its capacity, the lootable coins in the world and those kept as lying.
+/// Scripted runs call it at their save points.
 /// </summary>
 public static class PlayAudit
 {
@@ -38,6 +40,19 @@ public static class PlayAudit
             {
                 Same(problems, "follower crowd", crowd.Count, Math.Min(inventory.Followers.Value, crowd.visualStackLimit));
             }
+        }
+
+        if (ObservableService<ICoinSystem>.Observable.Instance is CoinSystem coinSystem)
+        {
+            var coins = new List<ZLootableCoin>();
+            world.FindAll(coins);
+            var lootable = 0;
+            foreach (var coin in coins)
+            {
+                lootable += coin.isPooled ? 0 : 1;
+            }
+
+            Same(problems, "coins lying", lootable, coinSystem.LyingCount);
         }
 
         var buildings = new List<ModelBuilding>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Scene;
+using Qorra.LootableSystem.CoinSystem;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Popup;
 
@@ -10,7 +11,8 @@ namespace Qorra.Game.Away;
 /// Coming back to the game: when the converters of the level about to load made coins while the
 /// game was closed, a one-button popup says how many, once, as soon as play starts. The count is
 /// taken at start, from the loads as they were kept and the wall clock of the start, before the
-/// converters convert that time themselves. The popup goes through the flow's popup state.
+/// converters convert that time themselves. Coins kept on the ground of another level than the one
+/// loading are paid at start and counted in too. The popup goes through the flow's popup state.
 /// </summary>
 [ContentType]
 public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupResponse>
@@ -83,6 +85,14 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
             return 0;
         }
 
+        // Coins left lying on another level than this one are paid now and told with the rest.
+        long fromGround = 0;
+        if (ObservableService<ICoinSystem>.Observable.Instance is CoinSystem coinSystem)
+        {
+            coinSystem.SettleKeptCoins();
+            fromGround = coinSystem.PaidFromAnotherLevel;
+        }
+
         var index = game.Level.Value % game.levels.Length;
         if (index < 0)
         {
@@ -98,7 +108,7 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
         }
         catch (ContentException)
         {
-            return 0;
+            return fromGround;
         }
 
         level.GetComponentsInChildren(_earners, includeInactive: true);
@@ -109,6 +119,6 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
         }
 
         _earners.Clear();
-        return coins;
+        return Math.Min(int.MaxValue, coins + fromGround);
     }
 }

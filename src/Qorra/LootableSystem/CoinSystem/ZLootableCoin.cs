@@ -72,6 +72,9 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     /// <summary>True while the coin is listed among its system's moving coins.</summary>
     internal bool InMotionList;
 
+    /// <summary>Its slot among the coins kept on the ground, or -1 (a payment coin, or pooled).</summary>
+    internal int GroundSlot = -1;
+
     public ZLootableCoin()
     {
         _hopStep = HopStep;
