@@ -195,6 +195,13 @@ internal static class Program
             RaylibHost.ShowMessage("The game's content has an error", ex.Message, window, DataFolder(options), content);
             return 1;
         }
+        catch (FolderInUseException ex)
+        {
+            // Said in a window too, for a player who started the game twice from its icon.
+            stderr.WriteLine(ex.Message);
+            ShowAside("Qorra is already running", ex.Message, window, content);
+            return 1;
+        }
 
         using var session = started;
         if (session.World.Haptics is Engine.Platform.DesktopHaptics haptics)
@@ -212,6 +219,31 @@ internal static class Program
 
         // The player has seen the level's fault on the cover; the run still failed.
         return code == 0 && session.LevelLoadError != null ? 1 : code;
+    }
+
+    /// <summary>
+    /// A message window whose settings and screenshots go to a scratch folder, removed afterwards:
+    /// the data folder is another game's while it runs.
+    /// </summary>
+    private static void ShowAside(string title, string message, WindowOptions window, string content)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "qorra-message-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            RaylibHost.ShowMessage(title, message, window, scratch, content);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratch, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A scratch folder left in the temporary folder harms nothing.
+            }
+        }
     }
 
     /// <summary>The drawing test scene in a window, without the game.</summary>
