@@ -25,7 +25,7 @@ public sealed class AFloatingPanelsButtonTakesAFingersTap : IDisposable
         _run.RunUntil(() => false, 0.5f);
         Assert.True(forge.UI!.Visible.Value);
 
-        var button = forge.UI.SceneObject.Find("ButtonFlag/Button")!;
+        var button = forge.UI.SceneObject.Find("Card/ButtonFlag/Button")!;
         var spot = button.GetComponent<UIRectangle>()!.ScreenRect.Center;
         Assert.Same(button.GetComponent<Graphic>(), _run.World.Input.RaycastUI(spot));
         input.Tap(spot);

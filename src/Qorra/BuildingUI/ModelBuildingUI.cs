@@ -13,7 +13,9 @@ namespace Qorra.BuildingUI;
 /// <summary>
 /// A building's panel: caption, price with its icon, what the next step gains, a subtitle, and an
 /// upgrade button drawn active only when the step can be paid. Shown while the hero stands in the
-/// building's zone; all of it is observables for the binders beneath.
+/// building's zone; all of it is observables for the binders beneath. Beside those it names its
+/// building, may carry a note while the building is unbuilt (what building it does), and says when
+/// every step is paid, so a finished building shows that instead of an empty upgrade card.
 /// </summary>
 [ContentType]
 public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<string>
@@ -44,6 +46,18 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
 
     /// <summary>Button image when it can.</summary>
     public Sprite? btnActive;
+
+    /// <summary>The building's name on its panel; empty shows none.</summary>
+    public string buildingName = "";
+
+    /// <summary>A line shown while the building is unbuilt (level 0), such as what building it sets off.</summary>
+    public string buildNote = "";
+
+    /// <summary>
+    /// What the panel says once every step is paid: entry k for k levels past the last paid step
+    /// (a beaten boss's lair goes one past), the last entry beyond.
+    /// </summary>
+    public List<string> completeLabels = new() { "MAX LEVEL" };
 
     public ModelBuildingUI()
     {
@@ -82,6 +96,20 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
 
     public ObservableData<bool> LabelSubtitleVisible { get; } = new(false);
 
+    /// <summary>The building's name.</summary>
+    public ObservableData<string> LabelName { get; } = new("");
+
+    /// <summary>The unbuilt building's note.</summary>
+    public ObservableData<string> LabelNote { get; } = new("");
+
+    public ObservableData<bool> LabelNoteVisible { get; } = new(false);
+
+    /// <summary>True once every step of a building with steps is paid: nothing is left to buy.</summary>
+    public ObservableData<bool> IsComplete { get; } = new(false);
+
+    /// <summary>What the complete panel says.</summary>
+    public ObservableData<string> LabelComplete { get; } = new("");
+
     /// <summary>The building this panel belongs to.</summary>
     public ModelBuilding? Target { get; private set; }
 
@@ -103,6 +131,8 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         btnInactive ??= SpriteAtlas.Icons.Find("btnInactive");
         LabelSubtitle.Unbind(_onSubtitleChanged);
         LabelSubtitle.Bind(_onSubtitleChanged);
+        LabelName.Value = buildingName;
+        LabelNote.Value = buildNote;
     }
 
     /// <summary>The hero entered the zone.</summary>
@@ -164,6 +194,29 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         }
 
         LabelTitleVisible.Value = LabelTitle.Value.Length > 0;
+
+        // A building with no steps at all (a gate) is a sign, not a finished building.
+        var steps = target.building.upgrades?.Count ?? 0;
+        var complete = next == null && steps > 0 && target.Level >= steps;
+        if (complete)
+        {
+            LabelComplete.Value = CompleteLabel(target.Level - steps);
+        }
+
+        IsComplete.Value = complete;
+        LabelNoteVisible.Value = target.Level <= 0 && buildNote.Length > 0;
+    }
+
+    /// <summary>The complete panel's text <paramref name="past"/> levels beyond the last paid step.</summary>
+    public string CompleteLabel(int past)
+    {
+        var labels = completeLabels;
+        if (labels == null || labels.Count == 0)
+        {
+            return "";
+        }
+
+        return labels[Math.Clamp(past, 0, labels.Count - 1)];
     }
 
     /// <summary>A button under the panel was pressed; only "btn_upgrade" for a coin price asks for the upgrade.</summary>

@@ -204,7 +204,7 @@ public sealed class TheEconomyLoopRunsThroughTheInputPath : IDisposable
             Assert.True(panel.Visible.Value);
             Assert.True(panel.BtnUpgradeVisible.Value);
             Assert.Equal(EconomyIsland.ForgePrice + " <sprite name=coin>", panel.UpgradeLabel.Value);
-            var button = run.Store.SceneObject.Find("BuildingPanel/ButtonFlag/Button")!;
+            var button = run.Store.SceneObject.Find("BuildingPanel/Card/ButtonFlag/Button")!;
             var at = run.ScreenPointOf(button);
             Assert.Same(button, run.World.Input.RaycastUI(at)?.SceneObject);
 

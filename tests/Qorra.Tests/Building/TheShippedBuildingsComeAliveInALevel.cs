@@ -84,7 +84,7 @@ public sealed class TheShippedBuildingsComeAliveInALevel
 
         _w.Inventory.Coins.Value = 30;
         _w.Run(0.2f);
-        var button = obj.Find("BuildingPanel/ButtonFlag/Button")!.GetComponent<ZuntCommon.Controls.ZButtonFSM>()!;
+        var button = obj.Find("BuildingPanel/Card/ButtonFlag/Button")!.GetComponent<ZuntCommon.Controls.ZButtonFSM>()!;
         button.OnPointerClick(default!);
         _w.Run(1.5f);
         Assert.Equal(1, b.Level);

@@ -373,8 +373,10 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         {
             _labelAmount = amount;
             _labelCapacity = capacity;
+            // An unbuilt converter holds nothing and has no room: it shows no load at all, rather
+            // than an empty load drawn full.
             var text = amount.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-            _label = amount == capacity ? Full + text : text;
+            _label = capacity <= 0 ? "" : amount == capacity ? Full + text : text;
         }
 
         if (UI != null)
