@@ -297,6 +297,13 @@ internal sealed class UiRenderer
         var right = rect.Width > 0 ? (_corners[2] - _corners[1]) / rect.Width : Vector2.UnitX * pixelsPerUnit;
         var down = rect.Height > 0 ? (_corners[0] - _corners[1]) / rect.Height : Vector2.UnitY * pixelsPerUnit;
         var items = layout.Items;
+        if (label.outlineColor.A > 0.001f && label.outlineWidth > 0f)
+        {
+            // The rims go first, all of them, so no letter's rim lies over its neighbour's face.
+            var reach = label.outlineWidth * (canvas.renderMode == CanvasRenderMode.ScreenOverlay ? canvas.ScaleFactor : pixelsPerUnit);
+            DrawOutlines(label, items, origin, right, down, pixelsPerUnit, tint, alpha, reach);
+        }
+
         for (var i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -328,6 +335,42 @@ internal sealed class UiRenderer
                 var spriteTint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, color.A);
                 DrawStats.Batched(texture.Id);
                 Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, spriteTint);
+            }
+        }
+    }
+
+    // Eight copies of each letter around it in the rim's colour, at the letter's own opacity.
+    private static readonly Vector2[] RimDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private void DrawOutlines(RichTextLabel label, IReadOnlyList<TextLayout.Item> items, Vector2 origin, Vector2 right, Vector2 down, float pixelsPerUnit, EColor tint, float alpha, float reach)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Codepoint <= 0 || it.Codepoint == ' ')
+            {
+                continue;
+            }
+
+            var face = Multiply(it.Color, tint, alpha);
+            var rim = label.outlineColor;
+            var color = WorldRenderer.ToRaylib(new EColor(rim.R, rim.G, rim.B, rim.A * face.A));
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            var pos = origin + right * it.X + down * it.Y;
+            var font = _fonts.Get(label.font, it.Bold);
+            var size = it.Size * pixelsPerUnit;
+            for (var d = 0; d < RimDirections.Length; d++)
+            {
+                DrawStats.Batched(font.Texture.Id);
+                Raylib_cs.Raylib.DrawTextCodepoint(font, it.Codepoint, pos + RimDirections[d] * reach, size, color);
             }
         }
     }

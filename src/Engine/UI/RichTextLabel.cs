@@ -29,6 +29,15 @@ public sealed class RichTextLabel : Graphic
     /// <summary>The atlas inline sprite tags are looked up in; the game's icons when none.</summary>
     public SpriteAtlas? spriteAsset;
 
+    /// <summary>
+    /// The colour of a rim drawn round every letter, so the text reads on any ground; its alpha
+    /// follows the letters' own. Fully transparent (the default) draws none.
+    /// </summary>
+    public Color outlineColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>How far the rim reaches out from the letters, in canvas units.</summary>
+    public float outlineWidth = 3f;
+
     private readonly List<RichTextRun> _runs = new();
     private string? _parsedText;
     private Color _parsedColor;

@@ -175,15 +175,8 @@ internal sealed class LoopRun : IDisposable
         return _coins;
     }
 
-    /// <summary>The screen point at the middle of a world-space UI rectangle, as the main camera shows it.</summary>
-    public Vector2 ScreenPointOf(SceneObject uiObject)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        uiObject.GetComponent<UIRectangle>()!.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
-        var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(middle);
-        return new Vector2(screen.X, screen.Y);
-    }
+    /// <summary>The screen point at the middle of a UI rectangle, on a screen card or a world panel alike.</summary>
+    public Vector2 ScreenPointOf(SceneObject uiObject) => uiObject.GetComponent<UIRectangle>()!.ScreenRect.Center;
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

@@ -37,14 +37,14 @@ public class TheShippedTutorialPlaysInALevel
         var tutorial = copy.GetComponent<ModelTutorial>()!;
         var label = copy.Find("TutorialLabel/Message")!.GetComponent<RichTextLabel>()!;
         var arrow = copy.Find("TutorialArrow")!;
-        Assert.Equal("Walk to the enemies", label.text);
+        Assert.Equal("Step into the enemies' den ring", label.text);
         Assert.False(arrow.ActiveSelf);
         Assert.Empty(f.Log.Errors);
         Assert.Empty(f.Log.Warnings);
 
         tutorial.Emit(new TutorialEvent(TutorialEventType.BuildingVisit, f.Building("Spawner")));
 
-        Assert.Equal("Build the meat converter", label.text);
+        Assert.Equal("Build the meat converter in its ring", label.text);
         Assert.Equal(tutorial.Steps.Length - 1, f.Store.GetInt(ModelTutorial.ProgressKey));
     }
 
