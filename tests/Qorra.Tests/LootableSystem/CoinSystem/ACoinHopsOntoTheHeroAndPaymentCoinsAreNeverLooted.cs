@@ -227,4 +227,74 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
         scene.Run(0.5f);
         Assert.Equal(1, scene.Inventory.Coins.Value);
     }
+
+    /// <summary>
+    /// The hop at points of its raw progress t over 0.3 s: eased e = QuadIn(t), a straight way by e
+    /// to one unit above the hero, and a scale of 1 + e (1 - e) - 0.5 e, ending at half size.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 0.0625f, 1.027344f)]
+    [InlineData(0.5f, 0.25f, 1.0625f)]
+    [InlineData(0.75f, 0.5625f, 0.964844f)]
+    public void The_hop_eases_in_along_a_straight_way_to_above_the_hero(float t, float along, float scale)
+    {
+        using var scene = Scene();
+        var from = new Vector3(3, 0.2f, 3);
+        var coin = scene.Coins!.Spawn(from);
+        coin.Transform.Position = from;
+
+        scene.Touch(coin);
+        scene.World.Step(0.3f * t);
+
+        var above = scene.Hero.Transform.Position + Vector3.UnitY;
+        var expected = from + (above - from) * along;
+        Assert.True(Vector3.Distance(expected, coin.Transform.Position) < 2e-3f, $"at {t}: {coin.Transform.Position}, not {expected}");
+        Assert.Equal(scale, coin.Transform.LocalScale.X, 3);
+        Assert.Equal(0, scene.Inventory.Coins.Value);
+    }
+
+    /// <summary>
+    /// Coin i of a payment waits 1 / (i + 3) + 0.25 n and flies 1 - 0.5 n seconds, n being its own
+    /// noise in 0..1 (drawn after its spin axis). At raw progress t: eased e = CubicOut(t), a way
+    /// along the arc b(e) = e³ + 1.5 e (1 - e) with a rise of 3 e (1 - e) × its height 5 + n, and a
+    /// scale of 1 + 2 e (1 - e) - e, shrinking to nothing in the building.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.25f, 0.559071f, 0.731689f, 0.909668f)]
+    [InlineData(1, 0.5f, 0.833984f, 0.328125f, 0.34375f)]
+    [InlineData(2, 0.75f, 0.976925f, 0.046143f, 0.046387f)]
+    [InlineData(2, 0f, 0f, 0f, 1f)]
+    public void A_payment_coin_leaves_on_its_delay_and_keeps_to_its_high_eased_arc(int i, float t, float along, float rise, float scale)
+    {
+        using var scene = Scene();
+        var building = scene.World.CreateObject("Building");
+        building.Transform.Position = new Vector3(8, 0, 8);
+        var origin = scene.Hero.Transform.Position;
+        // The world's draws, made again beside it: each coin takes its spin axis, then its noise.
+        scene.World.Random.Reseed(77);
+        var twin = new RandomSource(77);
+        var noise = new float[3];
+        for (var k = 0; k < 3; k++)
+        {
+            _ = twin.InsideUnitSphere;
+            noise[k] = twin.Value;
+        }
+
+        scene.Coins!.CoinFlight(3, building.Transform);
+        var coins = new List<ZLootableCoin>();
+        Pool(scene).GetActive(coins);
+        var coin = coins[i];
+        var parked = coin.Transform.Position;
+        var delay = 1f / (i + 3) + 0.25f * noise[i];
+        var duration = 1f - 0.5f * noise[i];
+
+        scene.World.Step(delay - 0.01f);
+        Assert.Equal(parked, coin.Transform.Position);
+        scene.World.Step(0.01f + duration * t);
+
+        var expected = origin + (building.Transform.Position - origin) * along + new Vector3(0, rise * (5f + noise[i]), 0);
+        Assert.True(Vector3.Distance(expected, coin.Transform.Position) < 3e-3f, $"coin {i} at {t}: {coin.Transform.Position}, not {expected}");
+        Assert.Equal(scale, coin.Transform.LocalScale.X, 3);
+        Assert.True(coin.SceneObject.ActiveSelf);
+    }
 }

@@ -131,4 +131,29 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
         Assert.False(piece.IsFlying);
         Assert.Equal(0, scene.Inventory.PiecesOfMeat.Value);
     }
+
+    /// <summary>
+    /// The hop at points of its raw progress t over 0.3 s: eased e = QuadOutIn(t), a way along the
+    /// arc b(e) = e³ + 1.5 e (1 - e) with a rise of 3 e (1 - e) × its height of 1 over the straight
+    /// line, and a scale of 1 + 2 e (1 - e) - 0.5 e (swelling to about 1.28, ending at half size).
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 0.378998f, 0.676758f, 1.279297f)]
+    [InlineData(0.5f, 0.5f, 0.75f, 1.25f)]
+    [InlineData(0.75f, 0.621002f, 0.676758f, 1.123047f)]
+    public void The_hop_keeps_to_its_eased_arc_and_swell(float t, float along, float rise, float scale)
+    {
+        using var scene = Scene(carried: 0, limit: 10);
+        var from = new Vector3(2, 0.2f, 0);
+        var piece = scene.Meat!.Spawn(from);
+        var target = scene.MeatStack!.ItemPosition(1);
+
+        scene.Touch(piece);
+        scene.World.Step(0.3f * t);
+
+        var expected = from + (target - from) * along + new Vector3(0, rise, 0);
+        Assert.True(Vector3.Distance(expected, piece.Transform.Position) < 2e-3f, $"at {t}: {piece.Transform.Position}, not {expected}");
+        Assert.Equal(scale, piece.Transform.LocalScale.X, 3);
+        Assert.Equal(0, scene.Inventory.PiecesOfMeat.Value);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Qorra.Tests.Player;
 using Qorra.VisualStack.FollowGroup;
 using ZuntCommon.Utils.Pooling;
@@ -168,5 +169,86 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
         Assert.False(figure.IsWalking);
         Assert.Equal("Idle", figure.AnimationState);
         Assert.Equal(new Vector3(0, -1, 0), figure.Rig.Velocity);
+    }
+
+    /// <summary>
+    /// Figure i of a delivery waits 1 / (i + 2) - n / 5 and flies 0.7 - n / 5 seconds, n being its
+    /// own noise in 0..1 (drawn after its spin axis). At raw progress t: eased e = CubicInOut(t), a
+    /// way along the arc b(e) = e³ + 1.5 e (1 - e) with a rise of 3 e (1 - e) × its height 4 + n, and
+    /// a scale of 1 + 2 e (1 - e) - e, shrinking to nothing in the converter.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.25f, 0.201569f, 0.395508f, 1.107422f)]
+    [InlineData(1, 0.5f, 0.5f, 0.75f, 1f)]
+    [InlineData(2, 0.75f, 0.798431f, 0.395508f, 0.419922f)]
+    public void A_delivered_figure_leaves_on_its_delay_and_keeps_to_its_eased_arc(int i, float t, float along, float rise, float scale)
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 5;
+        var crowd = new List<ZFollower>();
+        Pool(scene).GetActive(crowd);
+        var target = new Vector3(8, 1, 8);
+        scene.Inventory.Followers.Value = 2;
+        scene.World.Random.Reseed(91);
+        var twin = new RandomSource(91);
+        var noise = new float[3];
+        for (var k = 0; k < 3; k++)
+        {
+            _ = twin.InsideUnitSphere;
+            noise[k] = twin.Value;
+        }
+
+        scene.Followers!.UnstackAnimation(3, target, null);
+        // The pool hands back last in, first out: the figure that left last (index 2) flies first.
+        var figure = crowd[2 + i];
+        Assert.True(figure.Rig.isKinematic);
+        var origin = figure.Transform.Position;
+        var delay = MathF.Max(0f, 1f / (i + 2) - noise[i] / 5f);
+        var duration = 0.7f - noise[i] / 5f;
+
+        if (delay > 0.01f)
+        {
+            scene.World.Step(delay - 0.01f);
+            Assert.Equal(origin, figure.Transform.Position);
+            scene.World.Step(0.01f + duration * t);
+        }
+        else
+        {
+            scene.World.Step(delay + duration * t);
+        }
+
+        var expected = origin + (target - origin) * along + new Vector3(0, rise * (4f + noise[i]), 0);
+        Assert.True(Vector3.Distance(expected, figure.Transform.Position) < 3e-3f, $"figure {i} at {t}: {figure.Transform.Position}, not {expected}");
+        Assert.Equal(scale, figure.Transform.LocalScale.X, 3);
+    }
+
+    /// <summary>
+    /// A figure put back stands one unit past the hero on the line from where it was, at height 0,
+    /// and grows in over 0.3 s by BackOut(t) = 1 + 1.70158 (1 - t)² - 2.70158 (1 - t)³, overshooting.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 0.81741f)]
+    [InlineData(0.5f, 1.087697f)]
+    [InlineData(0.75f, 1.064137f)]
+    [InlineData(1f, 1f)]
+    public void A_figure_put_back_stands_a_unit_past_the_hero_and_grows_in_with_an_overshoot(float t, float scale)
+    {
+        using var scene = new HeroScene();
+        scene.AddFollowers();
+        scene.Inventory.Followers.Value = 1;
+        var list = new List<ZFollower>();
+        Pool(scene).GetActive(list);
+        var figure = list[0];
+        var far = new Vector3(11, 0.4f, 3);
+        figure.Transform.Position = far;
+
+        scene.World.Step(HeroScene.Frame);
+        var hero = scene.Hero.Transform.Position;
+        var n = Vector3.Normalize(hero - far);
+        Assert.True(Vector3.Distance(new Vector3(hero.X + n.X, 0, hero.Z + n.Z), figure.Transform.Position) < 1e-3f, $"{figure.Transform.Position}");
+
+        scene.World.Step(0.3f * t);
+        Assert.Equal(scale, figure.Transform.LocalScale.X, 3);
     }
 }
