@@ -141,10 +141,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawFrom(World world, Camera camera, float aspect)
     {
         var t = camera.Transform;
+        var fieldOfView = camera.VerticalFieldOfView(aspect);
         var view = ViewMath.View(t.Position, t.Rotation);
         var projection = camera.orthographic
             ? ViewMath.Orthographic(camera.orthographicSize, aspect, camera.nearClip, camera.farClip)
-            : ViewMath.Perspective(camera.fieldOfView, aspect, camera.nearClip, camera.farClip);
+            : ViewMath.Perspective(fieldOfView, aspect, camera.nearClip, camera.farClip);
         LastView = view;
         LastProjection = projection;
         _frustum = ViewFrustum.From(view, projection);
@@ -153,7 +154,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _orthographic = camera.orthographic;
         _pixelsPerUnitAtOne = camera.orthographic
             ? _pictureHeight / (2f * camera.orthographicSize)
-            : _pictureHeight / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+            : _pictureHeight / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f));
 
         Collect(world, camera);
 

@@ -16,6 +16,13 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
+    /// <summary>
+    /// The narrowest horizontal field of view in degrees: on a screen too narrow for it (a phone
+    /// held upright) the vertical field widens until the sides show this much; 0 keeps
+    /// <see cref="fieldOfView"/> on every screen.
+    /// </summary>
+    public float minHorizontalFieldOfView;
+
     public float nearClip = 0.3f;
 
     public float farClip = 1000f;
@@ -74,6 +81,18 @@ public sealed class Camera : Component
 
     public int PixelHeight => SceneObject.World?.Display.ScreenHeight ?? 1280;
 
+    /// <summary>The vertical field of view in degrees on a screen of this width over height.</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (minHorizontalFieldOfView <= 0f || aspect <= 0f)
+        {
+            return fieldOfView;
+        }
+
+        var needed = 2f * MathF.Atan(MathF.Tan(minHorizontalFieldOfView * 0.5f * MathX.Deg2Rad) / aspect) * MathX.Rad2Deg;
+        return MathF.Min(MathF.Max(fieldOfView, needed), 170f);
+    }
+
     public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;
 
     /// <summary>(x, y) in viewport space and z the distance in front of the camera along its forward.</summary>
@@ -85,7 +104,7 @@ public sealed class Camera : Component
             return new Vector3(v.X / (orthographicSize * Aspect) * 0.5f + 0.5f, v.Y / orthographicSize * 0.5f + 0.5f, v.Z);
         }
 
-        var t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var t = MathF.Tan(VerticalFieldOfView(Aspect) * 0.5f * MathX.Deg2Rad);
         var z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         return new Vector3(v.X / (z * t * Aspect) * 0.5f + 0.5f, v.Y / (z * t) * 0.5f + 0.5f, v.Z);
     }
@@ -114,7 +133,7 @@ public sealed class Camera : Component
             return new Ray(origin, Transform.Forward);
         }
 
-        var t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var t = MathF.Tan(VerticalFieldOfView(Aspect) * 0.5f * MathX.Deg2Rad);
         var local = new Vector3(nx * t * Aspect, ny * t, 1f);
         return new Ray(Transform.Position, Vector3.Normalize(Transform.TransformDirection(local)));
     }

@@ -149,5 +149,52 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
         Assert.Empty(play.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("W", 0, 1)]
+    [InlineData("S", 0, -1)]
+    [InlineData("A", -1, 0)]
+    [InlineData("D", 1, 0)]
+    public void Walking_the_hero_never_nears_the_edge_he_walks_to(string key, float x, float z)
+    {
+        using var play = new FirstScenePlay();
+        // His place on screen while he stands: the middle, or a little below it to show more ahead.
+        var rest = OnScreen(play, play.Hero.Transform.Position);
+        var heading = new Vector2(x, z);
+
+        play.Input.KeyDown(key);
+        for (var i = 0; i < 60; i++)
+        {
+            play.Step();
+            var seen = OnScreen(play, play.Hero.Transform.Position);
+            Assert.True(Vector2.Dot(seen - rest, heading) <= 0.05f, $"frame {i}: walking {key} he shows at {seen}, from {rest} when standing");
+            Assert.InRange(seen.X, 0.2f, 0.8f);
+            Assert.InRange(seen.Y, 0.2f, 0.8f);
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void From_where_he_starts_the_smokehouse_and_the_dens_pad_are_on_screen(int width, int height)
+    {
+        using var play = new FirstScenePlay();
+        play.World.Display.ScreenWidth = width;
+        play.World.Display.ScreenHeight = height;
+        var level = play.World.Find("Level1")!;
+
+        foreach (var place in new[] { level.Find("MeatConverter")!.Transform.Position, level.Find("EnemySpawner/BuildingZone")!.Transform.Position })
+        {
+            var seen = OnScreen(play, place);
+            Assert.True(seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{place} shows at {seen} on {width}x{height}");
+        }
+    }
+
+    private static Vector2 OnScreen(FirstScenePlay play, Vector3 world)
+    {
+        var v = play.Camera.Camera.WorldToViewportPoint(world);
+        return new Vector2(v.X, v.Y);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

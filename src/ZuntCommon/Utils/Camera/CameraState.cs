@@ -22,4 +22,11 @@ public sealed class CameraState
 
     /// <summary>Smoothing rate per second.</summary>
     public float speed = 1f;
+
+    /// <summary>
+    /// Seconds of the target's ground velocity that the focus aims ahead of it, so a walking hero
+    /// sees where he goes instead of trailing the smoothing towards the edge he walks to; 0 aims at
+    /// the target itself.
+    /// </summary>
+    public float lead;
 }

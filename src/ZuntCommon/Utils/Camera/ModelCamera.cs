@@ -25,7 +25,16 @@ public sealed class ModelCamera : Component, IViewModel, ICamera, ILateUpdate
 
     public global::Engine.Rendering.Camera? uiCamera;
 
+    /// <summary>Faster than this the target is taken to have been put somewhere (a respawn), not to have walked.</summary>
+    private const float MaxTrackedSpeed = 40f;
+
+    /// <summary>Rate per second at which the measured ground velocity follows the target's steps.</summary>
+    private const float VelocitySmoothing = 8f;
+
     private readonly Action _endCutAway;
+    private Transform? _tracked;
+    private Vector3 _trackedPosition;
+    private Vector3 _velocity;
 
     public ModelCamera()
     {
@@ -82,12 +91,41 @@ public sealed class ModelCamera : Component, IViewModel, ICamera, ILateUpdate
         var k01 = Math.Clamp(k, 0f, 1f);
         var t = Transform;
         t.Rotation = NlerpUnclamped(t.Rotation, s.rotationOffset, k);
-        focusPoint += (target.Position + s.positionOffset - focusPoint) * k01;
+        var aim = target.Position + s.positionOffset;
+        if (s.lead > 0f)
+        {
+            aim += TrackVelocity(target) * s.lead;
+        }
+
+        focusPoint += (aim - focusPoint) * k01;
         distance += (s.distance - distance) * k01;
         t.Position = focusPoint - t.Forward * distance;
     }
 
     private void EndCutAway() => tempState = null;
+
+    /// <summary>The target's smoothed ground velocity, measured from its steps between frames.</summary>
+    private Vector3 TrackVelocity(Transform target)
+    {
+        var position = target.Position;
+        var dt = World.Time.DeltaTime;
+        if (target != _tracked)
+        {
+            _tracked = target;
+            _velocity = Vector3.Zero;
+        }
+        else if (dt > 0f)
+        {
+            // A held game (time scale 0) keeps the last velocity, so the frame does not slide.
+            var step = new Vector3(position.X - _trackedPosition.X, 0f, position.Z - _trackedPosition.Z);
+            _velocity = step.Length() > MaxTrackedSpeed * dt
+                ? Vector3.Zero
+                : _velocity + (step / dt - _velocity) * Math.Clamp(dt * VelocitySmoothing, 0f, 1f);
+        }
+
+        _trackedPosition = position;
+        return _velocity;
+    }
 
     private static Quaternion NlerpUnclamped(Quaternion from, Quaternion to, float k)
     {
