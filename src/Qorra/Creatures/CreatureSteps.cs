@@ -14,17 +14,19 @@ internal static class CreatureSteps
     private const float Tiny = 0.00001f;
 
     /// <summary>
-    /// One frame's step along <paramref name="moveDirection"/>: refused when something on the ground
-    /// layers stands within 0.1 ahead at knee height, or when there is no ground within 2 below a
-    /// point one unit ahead and one up; otherwise the creature faces the step and moves by it.
+    /// One frame's step along <paramref name="moveDirection"/>: refused when something on the
+    /// probe's layers stands within 0.1 of the body's reach ahead at knee height, or when there is
+    /// no ground (<paramref name="mask"/>) within 2 below a point one unit ahead and one up;
+    /// otherwise the creature faces the step and moves by it. With more layers than the ground's,
+    /// triggers (zones, portals, loot) are not walls.
     /// </summary>
-    public static bool Walk(Transform transform, Vector3 moveDirection, float speed, int mask)
+    public static bool Walk(Transform transform, Vector3 moveDirection, float speed, int mask, in KneeProbe probe)
     {
         var world = transform.World;
         var physics = world.Physics;
         var p = transform.Position;
-        var knee = p + Vector3.UnitY;
-        if (physics.Raycast(knee, moveDirection, 0.1f, mask))
+        var knee = p + new Vector3(0f, probe.Height, 0f);
+        if (physics.Raycast(knee, moveDirection, 0.1f + probe.Reach, probe.Layers, includeTriggers: probe.Layers == mask))
         {
             return false;
         }

@@ -15,6 +15,18 @@ public abstract class ModelCreature : Component
     /// <summary>Plays "Fall", "Idle", "Walk", "Balance", "Escape" and the creature's own "Attack" or "Panic".</summary>
     public AnimationController? Anim;
 
+    /// <summary>
+    /// Layers whose solid colliders stop a step at knee height. The ground layer alone by default;
+    /// content adds loose props and buildings so that creatures do not walk through them.
+    /// </summary>
+    public int blockingLayers = Mask;
+
+    /// <summary>How far the body reaches from the creature's centre: the knee probe looks this much further ahead.</summary>
+    public float bodyRadius;
+
+    /// <summary>Height of the knee probe above the creature's feet; low enough to meet a crate or a barrel.</summary>
+    public float kneeHeight = 1f;
+
     private Vector3 _fullScale = Vector3.One;
 
     /// <summary>The scale the creature grows into (its template's own).</summary>
@@ -30,7 +42,7 @@ public abstract class ModelCreature : Component
     internal abstract void SendToPool();
 
     /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
-    public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask);
+    public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask, new KneeProbe(blockingLayers, bodyRadius, kneeHeight));
 
     internal void SetColliderEnabled(bool enabled)
     {
