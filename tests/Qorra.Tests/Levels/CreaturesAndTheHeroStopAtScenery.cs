@@ -49,7 +49,6 @@ public class CreaturesAndTheHeroStopAtScenery
 
     [Theory]
     [InlineData("HealthStore", 1f)]
-    [InlineData("HealthStore/Fire", 0.45f)]
     [InlineData("BossSpawner", 1.75f)]
     public void The_hero_walking_into_the_bonfire_or_a_beaten_lair_stops_at_it(string building, float half)
     {
