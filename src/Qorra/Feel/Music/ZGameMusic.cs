@@ -15,7 +15,7 @@ namespace Qorra.Feel.Music;
 /// runs, and normal otherwise. It asks the world's audio only when the choice changes.
 /// </summary>
 [ContentType]
-public sealed class ZGameMusic : Component, IUpdate
+public sealed class ZGameMusic : Component, IUpdate, IContentCheck
 {
     /// <summary>The tune of each island, first level first.</summary>
     public string[] tunes = { GameMusic.Meadow, GameMusic.Autumn, GameMusic.Frost };
@@ -67,6 +67,30 @@ public sealed class ZGameMusic : Component, IUpdate
     {
         SceneObject.MarkSurviveSceneLoads();
         GameMusic.AddTo(World.Tunes);
+    }
+
+    /// <summary>Content rule: every entry of <see cref="tunes"/> names one of the game's tunes (an empty list is silence).</summary>
+    bool IContentCheck.CheckContent(out string field, out string message)
+    {
+        field = nameof(tunes);
+        message = "";
+        for (var i = 0; i < tunes.Length; i++)
+        {
+            var known = false;
+            foreach (var tune in GameMusic.All)
+            {
+                known |= tune.Name == tunes[i];
+            }
+
+            if (!known)
+            {
+                var names = string.Join(", ", GameMusic.All.Select(t => t.Name));
+                message = $"tunes[{i}] '{tunes[i]}' is not one of the game's tunes ({names}).";
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>A step is showing, or the tutorial is about to show its first (it waits a moment after the level loads).</summary>
