@@ -47,4 +47,26 @@ public class AKeptArrowStaysInViewBesideTheHero
         var v = s.View.WorldToViewportPoint(arrow.Transform.Position);
         Assert.True(v.X > 0.95f, v.ToString());
     }
+
+    [Fact]
+    public void A_target_in_view_under_the_hud_is_pointed_at_from_beside_the_hero_not_hovered_over()
+    {
+        var s = new PointerScene();
+        s.World.Display.ScreenWidth = 1280;
+        s.World.Display.ScreenHeight = 720;
+        s.Aim(new Vector3(0f, 8f, -6f), new Vector3(0f, 0f, 1f));
+        var arrow = s.Bind<ZBindTutorialArrow>("Target");
+        arrow.keepOnScreen = true;
+        s.Hero.Transform.Position = new Vector3(0f, 0f, 1f);
+        var target = s.World.CreateObject("Target");
+        target.Transform.Position = new Vector3(0f, 0f, 5f);
+        Assert.True(s.View.WorldToViewportPoint(target.Transform.Position + new Vector3(0f, 3f, 0f)).Y < 0.95f, "the target counts as in view");
+        s.Model.Target.Value = target.Transform;
+
+        s.Run(3f);
+
+        var v = s.View.WorldToViewportPoint(arrow.Transform.Position);
+        Assert.True(v.Y < 0.76f, v.ToString());
+        Assert.True(Vector3.Distance(target.Transform.Position + new Vector3(0f, 4f, 0f), arrow.Transform.Position) > 1f, arrow.Transform.Position.ToString());
+    }
 }
