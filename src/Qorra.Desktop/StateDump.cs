@@ -37,6 +37,7 @@ internal static class StateDump
         new("tutorialRemaining", _ => (ObservableService<ITutorial>.Observable.Instance as ModelTutorial)?.RemainingSteps()),
         new("creatures", world => Qorra.Creatures.CreatureCensus.Read(world)),
         new("camera", _ => CameraState()),
+        new("music", world => MusicState(world)),
     };
 
     /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>
@@ -161,6 +162,18 @@ internal static class StateDump
 
         var p = hero.SceneObject.Transform.Position;
         return new[] { p.X, p.Y, p.Z };
+    }
+
+    /// <summary>The tune and variation the game asked for last, or none without a music director.</summary>
+    private static Dictionary<string, string>? MusicState(World world)
+    {
+        var directors = new List<Qorra.Feel.Music.ZGameMusic>();
+        world.FindAll(directors);
+        return directors.Count == 0 ? null : new Dictionary<string, string>
+        {
+            ["tune"] = directors[0].Tune,
+            ["variation"] = directors[0].Variation.ToString(),
+        };
     }
 
     private static object? CameraState()

@@ -54,6 +54,19 @@ public sealed class TheMusicFollowsTheIslandTheTutorialAndTheBoss : IDisposable
         }
     }
 
+    [Fact]
+    public void AHeadlessRunSaysInItsDumpWhatMusicItChose()
+    {
+        var dump = Path.Combine(_folders.Root, "state.json");
+
+        var run = ProgramRun.Of("--headless", "--frames", "240", "--data-dir", _folders.Root, "--dump-state", dump);
+
+        Assert.True(run.ExitCode == 0, run.Err);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var music = json.RootElement.GetProperty("music");
+        Assert.Equal(("meadow", "Calm"), (music.GetProperty("tune").GetString(), music.GetProperty("variation").GetString()));
+    }
+
     private GameSession Start(out RecordingAudio audio, Dictionary<string, int>? prefs)
     {
         ObservableService.ResetAllForTests();
