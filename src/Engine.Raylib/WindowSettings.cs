@@ -90,7 +90,8 @@ public sealed class WindowSettings
     public bool Save(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
+        // Named after the process, so two writers never share one.
+        var temp = path + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(folder);
@@ -100,6 +101,15 @@ public sealed class WindowSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves a short temporary file behind; it is never read, so it goes.
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+            }
+
             log.Warning($"WINDOW: the window settings could not be saved to {path} ({ex.Message}).");
             return false;
         }

@@ -158,7 +158,7 @@ public sealed class StoredValuesReadBackExactly : IDisposable
         Assert.False(store.HasKey("Followers"));
         Assert.Equal(1, store.GetInt("Level"));
         Assert.Contains("Followers", File.ReadAllText(_folder["prefs.json.bak"]));
-        Assert.DoesNotContain("prefs.json.tmp", _folder.Names());
+        Assert.DoesNotContain(_folder.Names(), n => n.Contains(".tmp", StringComparison.Ordinal));
     }
 
     private void Write(Action<FilePreferenceStore> change)
