@@ -58,6 +58,28 @@ public sealed class BadInputEndsInAClearMessageAndLosesNothing : IDisposable
     }
 
     [Fact]
+    public void Random_bit_flips_of_the_store_never_stop_a_start_and_keep_the_saved_coins()
+    {
+        const int seed = 1312;
+        var random = new Random(seed);
+        for (var round = 0; round < 8; round++)
+        {
+            var data = SavedProgress();
+            var file = Path.Combine(data, FilePreferenceStore.FileName);
+            var bytes = File.ReadAllBytes(file);
+            var bit = random.Next(bytes.Length * 8);
+            bytes[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(file, bytes);
+            var why = $"seed {seed}, round {round}, bit {bit % 8} of byte {bit / 8}";
+
+            var run = Play(data);
+
+            Assert.True(run.ExitCode == 0, why + ": " + run.Err);
+            Assert.True(Stored(data).GetInt("coins") == SavedCoins, why + ": the coins are " + Stored(data).GetInt("coins"));
+        }
+    }
+
+    [Fact]
     public void A_converter_load_that_is_not_json_is_reported_and_kept_until_the_converter_writes_one()
     {
         var data = SavedProgress(("l1_meatconverter", null), ("content_l1_meatconverter", "{\"OriginTicks\": 12, \"OriginAm"));
