@@ -12,11 +12,12 @@ namespace Qorra.Desktop.Showcase;
 
 /// <summary>
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once
-/// it is in play: "crowd", "fight", "stack-crowd", "panel", "converter" and "tile".
+/// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
+/// "panel-complete" (the forge at its top level), "converter" and "tile".
 /// </summary>
 public static class Showcases
 {
-    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "converter", "tile" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile" };
 
     /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
     public static ShowcaseDirector Attach(World world, string name)
@@ -70,6 +71,13 @@ public static class Showcases
                 hero.Transform.Position = store.Transform.Position + new Vector3(0f, 0.05f, -3f);
                 store.UI?.Show();
                 break;
+            case "panel-lair":
+                Coins(60);
+                PanelOf(world, hero, h, "BossSpawner", 0);
+                break;
+            case "panel-complete":
+                PanelOf(world, hero, h, "WeaponStore", 3);
+                break;
             case "converter":
                 var converter = (ModelConverterAbstract)Building(world, "MeatConverter", h + new Vector3(0f, 0f, 6f), 2);
                 converter.State.Value = new ConverterState(world.Time.WallClockTicks, 20);
@@ -83,6 +91,13 @@ public static class Showcases
                 world.After(1.5f, () => tile.LevelPref.Value = 2);
                 break;
         }
+    }
+
+    private static void PanelOf(World world, IPlayer hero, Vector3 h, string template, int level)
+    {
+        var building = Building(world, template, h + new Vector3(0f, 0f, 3.5f), level);
+        hero.Transform.Position = building.Transform.Position + new Vector3(0f, 0.05f, -3f);
+        building.UI?.Show();
     }
 
     private static ModelBuilding Building(World world, string template, Vector3 position, int level)
