@@ -216,7 +216,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var mat = shape.material;
-            var color = mat?.color ?? EColor.White;
+            var color = shape.DrawColor;
             if (color.A <= 0.001f)
             {
                 continue;

@@ -55,8 +55,21 @@ public sealed class ShapeRenderer : Component
         }
     }
 
-    /// <summary>The colour drawn: the material's, or white without one.</summary>
-    public Color DrawColor => material?.color ?? Color.White;
+    /// <summary>
+    /// How opaque this shape is drawn, times its material's own alpha: scenery fades by it without
+    /// a material of its own. Set by code, not by content.
+    /// </summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>The colour drawn: the material's, or white without one, with <see cref="Alpha"/> applied.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var color = material?.color ?? Color.White;
+            return Alpha >= 1f ? color : color.WithAlpha(color.A * Alpha);
+        }
+    }
 
     /// <summary>The world matrix of the unit shape (System.Numerics row-vector form).</summary>
     public Matrix4x4 ShapeToWorld

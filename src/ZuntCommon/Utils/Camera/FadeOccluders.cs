@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Scene;
+
+namespace ZuntCommon.Utils.Camera;
+
+/// <summary>
+/// On the camera: scenery (<see cref="Fadeable"/>) standing between the camera and anything marked
+/// <see cref="KeepInView"/> fades to <see cref="fadedAlpha"/> and comes back once clear, so the
+/// hero and his fights are never hidden. Without this component nothing fades.
+/// </summary>
+[ContentType]
+[ExecutionOrder(1001)] // after the camera has moved this frame
+public sealed class FadeOccluders : Component, ILateUpdate
+{
+    /// <summary>How opaque hiding scenery is drawn.</summary>
+    public float fadedAlpha = 0.3f;
+
+    /// <summary>Seconds a full fade out or back takes.</summary>
+    public float fadeTime = 0.2f;
+
+    /// <summary>Real seconds between looks for new scenery and watched things (levels load, isles rise).</summary>
+    public float rescanInterval = 0.5f;
+
+    private readonly List<Fadeable> _scenery = new();
+    private readonly List<KeepInView> _watched = new();
+    private float _nextScan;
+
+    public void OnLateUpdate()
+    {
+        var now = World.Time.RealTimeSinceStart;
+        if (now >= _nextScan)
+        {
+            Scan();
+            _nextScan = now + rescanInterval;
+        }
+
+        var eye = Transform.Position;
+        var step = fadeTime <= 0f ? 1f : World.Time.UnscaledDeltaTime / fadeTime;
+        for (var i = 0; i < _scenery.Count; i++)
+        {
+            var scenery = _scenery[i];
+            if (scenery.IsDestroyed || !scenery.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            scenery.FadeTowards(Hides(scenery, eye) ? fadedAlpha : 1f, step);
+        }
+    }
+
+    /// <summary>Looks for scenery and watched things again, and measures the scenery where it now stands.</summary>
+    public void Scan()
+    {
+        _scenery.Clear();
+        _watched.Clear();
+        World.FindAll(_scenery);
+        World.FindAll(_watched);
+        for (var i = 0; i < _scenery.Count; i++)
+        {
+            _scenery[i].Measure();
+        }
+    }
+
+    private bool Hides(Fadeable scenery, Vector3 eye)
+    {
+        if (!scenery.HasBounds)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _watched.Count; i++)
+        {
+            var watched = _watched[i];
+            if (watched.IsDestroyed || !watched.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var point = watched.Point;
+            var toPoint = point - eye;
+            var length = toPoint.Length();
+            if (length <= watched.radius)
+            {
+                continue;
+            }
+
+            // The sight line stops short of the watched sphere, so what stands behind it stays solid.
+            var end = point - toPoint / length * watched.radius;
+            var grow = new Vector3(watched.radius);
+            if (SegmentMeetsBox(eye, end, scenery.Min - grow, scenery.Max + grow))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box.</summary>
+    public static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        var d = b - a;
+        var enter = 0f;
+        var leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = a[axis];
+            var delta = d[axis];
+            if (MathF.Abs(delta) < 1e-7f)
+            {
+                if (start < min[axis] || start > max[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (min[axis] - start) / delta;
+            var t1 = (max[axis] - start) / delta;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
