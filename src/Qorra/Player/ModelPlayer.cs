@@ -46,6 +46,15 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     [AboveZero]
     public float walkSpeed = 10f;
 
+    /// <summary>
+    /// With the stick let go, a blow from the side or behind turns him to the nearest attacker, so
+    /// his automatic strike answers it; off, he keeps facing the way he last walked.
+    /// </summary>
+    public bool faceAttackers;
+
+    // How far round him an attacker is looked for: a creature's reach and a step.
+    private const float AttackerSearchRadius = 4.5f;
+
     private CapsuleCharacterMover _cc = null!;
 
     // How far below the last ground he stood on the hero may fall before he is brought back: a
@@ -117,6 +126,9 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     /// <summary>The wanted world velocity, for state dumps and tests.</summary>
     public Vector3 MoveDirection => _moveDirection;
 
+    /// <summary>True once the player has pushed the stick for this hero: a den may wait for it.</summary>
+    public bool HasMoved { get; private set; }
+
     protected override void OnCreate()
     {
         ObservableService<IPlayer>.Register(this);
@@ -155,6 +167,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
                     // A zero vector keeps the model's last facing.
                     Transform.Rotation = MathX.LookRotation(direction, Vector3.UnitY);
                     _moveDirection = direction / length * walkSpeed;
+                    HasMoved = true;
                 }
                 else
                 {
@@ -217,6 +230,11 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         global::Vibration.Vibration.VibrateMedium();
         if (combat.HealthPercent.Value > 0f)
         {
+            if (faceAttackers && _moveDirection == Vector3.Zero && !WeaponVisible.Value)
+            {
+                FaceNearestAttacker(enemy);
+            }
+
             return;
         }
 
@@ -314,6 +332,51 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         var nearest = found > 0 ? _enemies[0] : null;
         Array.Clear(_enemies, 0, found);
         return nearest;
+    }
+
+    // Standing still and struck: when nothing stands in his strike's reach ahead, he turns to the
+    // nearest creature round him (the one that struck when none is found), flat on the ground.
+    private void FaceNearestAttacker(IEnemy? struckBy)
+    {
+        if (FindTarget() != null)
+        {
+            return;
+        }
+
+        var root = base.Transform.Position;
+        var physics = World.Physics;
+        var count = physics.OverlapSphereNonAlloc(root, AttackerSearchRadius, _enemyHits, _enemyMask);
+        Vector3? nearest = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            var enemy = _enemyHits[i].GetComponent<IEnemy>();
+            _enemyHits[i] = null!;
+            if (enemy == null)
+            {
+                continue;
+            }
+
+            var at = enemy.Transform.Position;
+            var d = Vector3.DistanceSquared(at, root);
+            if (d < best)
+            {
+                best = d;
+                nearest = at;
+            }
+        }
+
+        var target = nearest ?? struckBy?.Transform.Position;
+        if (target is not Vector3 p)
+        {
+            return;
+        }
+
+        var flat = new Vector3(p.X - root.X, 0f, p.Z - root.Z);
+        if (flat.LengthSquared() > 0.0001f)
+        {
+            Transform.Rotation = MathX.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        }
     }
 
     private void StrikeLands()

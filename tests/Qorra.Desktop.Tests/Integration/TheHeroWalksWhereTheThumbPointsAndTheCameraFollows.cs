@@ -136,6 +136,14 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
         var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         Assert.NotSame(first, hero);
         Assert.Same(hero.CameraState, play.Camera.State);
+        // A brute in his way would rightly stop him for a strike: the ones about are felled first.
+        var brutes = new List<Qorra.Creatures.Enemy.ModelEnemy>();
+        play.World.FindAll(brutes);
+        foreach (var brute in brutes)
+        {
+            brute.ApplyDamage(int.MaxValue);
+        }
+
         var from = hero.SceneObject.Transform.Position;
         var cameraFrom = play.CameraPosition;
 

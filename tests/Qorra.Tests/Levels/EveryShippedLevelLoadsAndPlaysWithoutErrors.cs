@@ -4,6 +4,7 @@ using Qorra.Building.Spawner;
 using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Tests.Levels;
 
@@ -24,6 +25,10 @@ public class EveryShippedLevelLoadsAndPlaysWithoutErrors
     public void A_fresh_level_plays_for_ten_seconds_with_the_hero_on_his_ground_and_brutes_about(int level)
     {
         using var game = new ShippedGame(level);
+        // A first step, as every player takes: the first island's den waits for it.
+        var stick = ObservableService<IJoystickListener>.Observable.Instance!;
+        stick.Signal(new JoystickSignal(JoystickType.Move, new JoystickState(new System.Numerics.Vector2(0f, 0.01f), JoystickEvent.Move)));
+        stick.Signal(new JoystickSignal(JoystickType.Move, new JoystickState(System.Numerics.Vector2.Zero, JoystickEvent.Release)));
         game.Run(10);
 
         Assert.Equal("Level" + (level + 1), game.LevelRoot.Name);

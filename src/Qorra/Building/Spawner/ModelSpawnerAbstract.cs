@@ -40,6 +40,18 @@ public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T 
     /// <summary>The creature template.</summary>
     public T? prefab;
 
+    /// <summary>
+    /// A gentle opening: the first this many creatures each have the ground to themselves, the next
+    /// one coming only once it has left play. 0 keeps the rhythm alone from the start.
+    /// </summary>
+    public int openingOneByOne;
+
+    /// <summary>Releases nothing until the player has first pushed the stick, so no blow lands on a hero who has not moved yet.</summary>
+    public bool waitForHeroMove;
+
+    private readonly ZuntCommon.Core.MVVM.ObservableService<Qorra.Player.IPlayer> _player = ZuntCommon.Core.MVVM.ObservableService<Qorra.Player.IPlayer>.Observable;
+    private int _released;
+
     /// <summary>Creatures of this spawner now in play.</summary>
     protected int curItems;
 
@@ -164,9 +176,27 @@ public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T 
             return;
         }
 
-        if (Level <= 1 && curItems < maxSouls)
+        if (Level > 1 || curItems >= maxSouls || HoldsBack())
         {
-            Spawn();
+            return;
         }
+
+        var before = curItems;
+        Spawn();
+        if (curItems > before)
+        {
+            _released++;
+        }
+    }
+
+    // The opening's rules: wait for the hero's first step, then one creature at a time for a while.
+    private bool HoldsBack()
+    {
+        if (waitForHeroMove && _player.Instance is not Qorra.Player.ModelPlayer { HasMoved: true })
+        {
+            return true;
+        }
+
+        return _released <= openingOneByOne && _released > 0 && curItems > 0;
     }
 }
