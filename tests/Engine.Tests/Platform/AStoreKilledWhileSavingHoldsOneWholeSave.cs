@@ -60,6 +60,26 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
         Assert.DoesNotContain(_folder.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Two_processes_saving_in_one_folder_never_take_each_others_temporary_file()
+    {
+        // The game lets one process at a time have a data folder; the store itself must not rely on it.
+        var child = ChildPath();
+        using var first = new ChildRun(child, _folder.Path);
+        using var second = new ChildRun(child, _folder.Path);
+        Assert.True(first.WaitReady(TimeSpan.FromSeconds(15)) && second.WaitReady(TimeSpan.FromSeconds(15)), "the children should start: " + first.Errors + second.Errors);
+
+        // Both save in a loop meanwhile; a save that fails ends a child with its error on the console.
+        Thread.Sleep(1000);
+        Assert.False(first.HasExited || second.HasExited, "a child stopped: " + first.Errors + second.Errors);
+        first.Kill();
+        second.Kill();
+
+        Assert.Equal("", first.Errors + second.Errors);
+        Assert.True(first.LastSaved > 0 && second.LastSaved > 0, "both children should have saved");
+        CheckWholeGeneration();
+    }
+
     /// <summary>Loads the store as the game would and checks that every key belongs to one save.</summary>
     private int CheckWholeGeneration()
     {
@@ -148,6 +168,8 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
         }
 
         public bool WaitReady(TimeSpan timeout) => _ready.Wait(timeout);
+
+        public bool HasExited => _process.HasExited;
 
         public void Kill()
         {
