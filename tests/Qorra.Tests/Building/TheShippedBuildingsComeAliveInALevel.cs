@@ -36,6 +36,28 @@ public sealed class TheShippedBuildingsComeAliveInALevel
     }
 
     [Theory]
+    [InlineData("WeaponStore", "FORGE", "")]
+    [InlineData("ArmorStore", "ARMOURY", "")]
+    [InlineData("HealthStore", "BONFIRE", "")]
+    [InlineData("MeatStackStore", "LARDER", "")]
+    [InlineData("FollowerStackStore", "PEN", "")]
+    [InlineData("EnemySpawner", "BRUTE DEN", "")]
+    [InlineData("MinionSpawner", "MINION NEST", "")]
+    [InlineData("BossSpawner", "BOSS LAIR", "Building it calls the boss!")]
+    [InlineData("MeatConverter", "SMOKEHOUSE", "")]
+    [InlineData("DinoConverter", "CORRAL", "")]
+    [InlineData("IslandTile", "NEW GROUND", "")]
+    public void Each_buildings_panel_names_it_and_the_boss_lair_says_that_building_it_calls_the_boss(string template, string name, string note)
+    {
+        var obj = _w.World.Instantiate(_w.World.Content.GetTemplate(template));
+        _w.Run(0.2f);
+
+        var panel = obj.GetComponentInChildren<ModelBuildingUI>(includeInactive: true)!;
+        Assert.Equal(name, panel.LabelName.Value);
+        Assert.Equal(note, panel.LabelNote.Value);
+    }
+
+    [Theory]
     [InlineData("WeaponStore", 1)]
     [InlineData("ArmorStore", 1)]
     [InlineData("HealthStore", 1)]
