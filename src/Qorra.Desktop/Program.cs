@@ -212,8 +212,17 @@ internal static class Program
         var director = Stage(session, options);
         var bench = options.BenchWindow ? new Showcase.WindowBench(session.World, director) : null;
 
-        // A signal during the start-up above came before the window could hear it.
-        var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, bench != null ? bench.OnFrameDrawn : null);
+        // A signal during the start-up above came before the window could hear it; one while the
+        // window opens is passed on after its first frame.
+        Action afterFrame = () =>
+        {
+            bench?.OnFrameDrawn();
+            if (stop.Requested)
+            {
+                RaylibHost.RequestStop();
+            }
+        };
+        var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, afterFrame);
         bench?.Report(Console.Out);
         Finish(session, options, stop);
 

@@ -129,6 +129,22 @@ public sealed class RecordsAreAppendedWholeByEveryWriter : IDisposable
         Assert.False(File.Exists(_folder[FileLogSink.FileName]) && new FileInfo(_folder[FileLogSink.FileName]).Length > 0);
     }
 
+    [Fact]
+    public void A_record_allocates_nothing_once_the_file_is_open()
+    {
+        using var sdk = new JsonlAnalyticsSdk(_folder.Path, _log, () => Noon);
+        sdk.DesignEvent("convert_meat", null, false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            sdk.DesignEvent("convert_meat", null, false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, File.ReadAllLines(sdk.FilePath).Length);
+    }
+
     private JsonElement[] Records(string name) =>
         File.ReadAllLines(_folder[name]).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
 }
