@@ -35,18 +35,23 @@ public sealed class ASecondGameOnOneDataFolderIsToldAndWritesNothing : IDisposab
     }
 
     [SkippableFact]
-    public void Two_processes_on_one_folder_one_plays_and_a_killed_one_leaves_no_lock()
+    public void Of_four_processes_on_one_folder_one_plays_and_a_killed_one_leaves_no_lock()
     {
         Skip.If(OperatingSystem.IsWindows(), "The kill is a Unix signal.");
         var data = SavedProgress(coins: 5);
         using var first = Start(data, "--autoplay");
         WaitForLog(data, "BOT: seed", first);
 
-        using (var second = Start(data, "--frames", "60"))
+        // Three more at once, as a player clicking the icon again and again would start them.
+        var others = Enumerable.Range(0, 3).Select(_ => Start(data, "--frames", "60")).ToList();
+        foreach (var other in others)
         {
-            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second game did not end");
-            Assert.Equal(1, second.ExitCode);
-            Assert.Contains("Qorra is already running with the data folder", ErrorsOf(second));
+            using (other)
+            {
+                Assert.True(other.WaitForExit(TimeSpan.FromSeconds(60)), "a second game did not end");
+                Assert.Equal(1, other.ExitCode);
+                Assert.Contains("Qorra is already running with the data folder", ErrorsOf(other));
+            }
         }
 
         Assert.False(first.HasExited, "the first game should play on");
