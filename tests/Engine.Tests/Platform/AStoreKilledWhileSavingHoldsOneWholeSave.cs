@@ -2,20 +2,30 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Platform;
 
 /// <summary>
-/// A child process saves the store in a loop, every key holding the generation of its save, and is
-/// killed at a random moment; after every kill the store must hold one whole generation, at least
-/// the last one the child reported saved, and nothing may look damaged.
+/// A child process saves the store in a loop, every key holding the generation of its save, and
+/// prints each generation once it is saved; the test kills it at a seeded point of its own progress
+/// (after its Nth save, then a seeded fraction of the time its last save took), so the kills fall
+/// inside saves however busy the machine is. After every kill the store must hold one whole
+/// generation, at least the last one the child reported saved, and nothing may look damaged. The
+/// seed is fixed (QORRA_KILL_SEED chooses another) and named in every failure.
 /// </summary>
 public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
 {
     private const int Rounds = 40;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(20);
+    private const int DefaultSeed = 20261223;
+
+    // Only a guard against a child that hangs; no assertion depends on how fast the child runs.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly TempFolder _folder = new();
+    private readonly ITestOutputHelper _output;
+
+    public AStoreKilledWhileSavingHoldsOneWholeSave(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _folder.Dispose();
 
@@ -24,40 +34,48 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
     {
         var child = ChildPath();
         Assert.True(File.Exists(child), "the save child should be built at " + child);
-        var random = new Random(20261223);
-        var clock = Stopwatch.StartNew();
+        var seed = KillSeed();
+        var random = new Random(seed);
         var lastReported = 0;
-        var rounds = 0;
-        var roundsWithSaves = 0;
-        var generationsSeen = new HashSet<int>();
+        var killsInsideAWrite = 0;
 
-        while (rounds < Rounds && clock.Elapsed < Budget)
+        for (var round = 0; round < Rounds; round++)
         {
+            // Round 0 may kill before the first save is whole; the others some saves in.
+            var saves = round == 0 ? 0 : random.Next(1, 12);
+            var fraction = random.NextDouble();
+            var why = $"kill seed {seed} (repeat: QORRA_KILL_SEED={seed}), round {round}, after save {saves} and {fraction:0.00} of the next";
             using var run = new ChildRun(child, _folder.Path);
-            Assert.True(run.WaitReady(TimeSpan.FromSeconds(15)), "the child should start: " + run.Errors);
-            Assert.True(run.ReadyGeneration >= lastReported, "the child loaded generation " + run.ReadyGeneration + " after " + lastReported + " was saved");
+            Assert.True(run.WaitReady(Patience), why + ": the child should start: " + run.Errors);
+            Assert.True(run.ReadyGeneration >= lastReported, why + ": the child loaded generation " + run.ReadyGeneration + " after " + lastReported + " was saved");
 
-            // Anywhere from before the first save to some dozens of saves in.
-            Thread.Sleep(random.Next(0, 60));
-            run.Kill();
-
-            Assert.Equal("", run.Errors);
+            Assert.True(run.WaitForSaves(saves, Patience), why + ": the child did not report its saves: " + run.Errors);
+            run.KillWithin(fraction);
+            Assert.True(run.Errors.Length == 0, why + ": " + run.Errors);
             if (run.LastSaved > 0)
             {
-                roundsWithSaves++;
                 lastReported = run.LastSaved;
             }
 
-            var generation = CheckWholeGeneration();
-            Assert.True(generation >= lastReported, "generation " + generation + " is older than the saved " + lastReported);
-            generationsSeen.Add(generation);
-            rounds++;
+            if (_folder.Names().Any(n => n.Contains(".tmp-", StringComparison.Ordinal)))
+            {
+                killsInsideAWrite++;
+            }
+
+            var generation = CheckWholeGeneration(why);
+            Assert.True(generation >= lastReported, why + ": generation " + generation + " is older than the saved " + lastReported);
+            Assert.True(round == 0 || generation > 0, why + ": the child was killed after its saves and nothing was kept");
         }
 
-        Assert.True(rounds >= 10, "only " + rounds + " rounds ran in the time allowed");
-        Assert.True(roundsWithSaves >= rounds / 2, "the child was killed before saving too often to tell anything");
-        Assert.True(generationsSeen.Count > rounds / 2, "kills should fall at different generations");
+        // How many kills left a half-written temporary file behind: the moments the test is after.
+        _output.WriteLine($"kill seed {seed}: {killsInsideAWrite} of {Rounds} kills fell inside a file write");
         Assert.DoesNotContain(_folder.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    private static int KillSeed()
+    {
+        var chosen = Environment.GetEnvironmentVariable("QORRA_KILL_SEED");
+        return string.IsNullOrEmpty(chosen) ? DefaultSeed : int.Parse(chosen, CultureInfo.InvariantCulture);
     }
 
     [Fact]
@@ -81,13 +99,13 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
     }
 
     /// <summary>Loads the store as the game would and checks that every key belongs to one save.</summary>
-    private int CheckWholeGeneration()
+    private int CheckWholeGeneration(string why = "")
     {
         var log = new Log();
         var capture = new CaptureLogSink();
         log.AddSink(capture);
         var store = new FilePreferenceStore(_folder.Path, log);
-        Assert.Empty(capture.Entries);
+        Assert.True(capture.Entries.Count == 0, why + ": " + string.Join(" | ", capture.Entries.Select(e => e.Message)));
 
         var generation = store.GetInt("generation");
         if (generation == 0)
@@ -123,7 +141,11 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
         private readonly Process _process;
         private readonly ManualResetEventSlim _ready = new();
         private readonly System.Text.StringBuilder _errors = new();
-        private volatile int _lastSaved;
+        private readonly object _gate = new();
+        private int _lastSaved;
+        private int _saves;
+        private long _lastSaveTicks;
+        private long _lastSaveTook;
 
         public ChildRun(string dll, string folder)
         {
@@ -154,7 +176,16 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
 
         public int ReadyGeneration { get; private set; } = -1;
 
-        public int LastSaved => _lastSaved;
+        public int LastSaved
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _lastSaved;
+                }
+            }
+        }
 
         public string Errors
         {
@@ -170,6 +201,47 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
         public bool WaitReady(TimeSpan timeout) => _ready.Wait(timeout);
 
         public bool HasExited => _process.HasExited;
+
+        /// <summary>Waits until the child has reported <paramref name="count"/> saves of this run.</summary>
+        public bool WaitForSaves(int count, TimeSpan timeout)
+        {
+            var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+            lock (_gate)
+            {
+                while (_saves < count)
+                {
+                    var left = deadline - Stopwatch.GetTimestamp();
+                    if (left <= 0 || _process.HasExited)
+                    {
+                        return false;
+                    }
+
+                    Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(100, left * 1000.0 / Stopwatch.Frequency)));
+                }
+
+                return true;
+            }
+        }
+
+        /// <summary>
+        /// Kills the child a fraction of the way through the save after the last one reported,
+        /// measured by the time the child's last save took, so the point follows the child's pace.
+        /// </summary>
+        public void KillWithin(double fraction)
+        {
+            long at;
+            lock (_gate)
+            {
+                at = _lastSaveTicks + (long)(_lastSaveTook * fraction);
+            }
+
+            while (Stopwatch.GetTimestamp() < at)
+            {
+                Thread.SpinWait(20);
+            }
+
+            Kill();
+        }
 
         public void Kill()
         {
@@ -199,11 +271,25 @@ public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
             if (line.StartsWith("ready ", StringComparison.Ordinal))
             {
                 ReadyGeneration = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+                lock (_gate)
+                {
+                    // The first save is timed from here.
+                    _lastSaveTicks = Stopwatch.GetTimestamp();
+                }
+
                 _ready.Set();
             }
             else if (line.StartsWith("saved ", StringComparison.Ordinal))
             {
-                _lastSaved = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+                var now = Stopwatch.GetTimestamp();
+                lock (_gate)
+                {
+                    _lastSaved = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+                    _lastSaveTook = now - _lastSaveTicks;
+                    _lastSaveTicks = now;
+                    _saves++;
+                    Monitor.PulseAll(_gate);
+                }
             }
         }
     }
