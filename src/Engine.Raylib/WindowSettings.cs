@@ -45,7 +45,11 @@ public sealed class WindowSettings
     [JsonConverter(typeof(LenientLevelConverter))]
     public float EffectsVolume { get; set; } = AudioLevel.DefaultEffects;
 
-    /// <summary>The settings in <paramref name="folder"/>, or the defaults when there are none or they cannot be read.</summary>
+    /// <summary>
+    /// The settings in <paramref name="folder"/>, or the defaults when there are none or they cannot
+    /// be read. Each setting is read on its own: a bad one falls back to its default with one warning
+    /// and the others stay, so a bad window size does not cost the player's sound switch or levels.
+    /// </summary>
     public static WindowSettings Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
@@ -56,27 +60,31 @@ public sealed class WindowSettings
 
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json) ?? new WindowSettings();
-            // The same bounds as the command line's --size: a side past them fails inside the window library.
-            if (!WindowOptions.IsUsableSide(s.Width) || !WindowOptions.IsUsableSide(s.Height) || !Enum.IsDefined(s.Mode))
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                log.Warning($"WINDOW: {path} holds an unusable window size or mode; using {DefaultWidth}x{DefaultHeight} windowed.");
+                log.Warning($"WINDOW: {path} does not hold an object; using {DefaultWidth}x{DefaultHeight} windowed.");
                 return new WindowSettings();
             }
 
-            // A bad level costs only itself: the window choice and the other level stay.
-            if (!AudioLevel.IsValid(s.MusicVolume))
+            var s = new WindowSettings();
+            ReadMode(root, s, path, log);
+            ReadSize(root, s, path, log);
+            if (root.TryGetProperty("muted", out var muted))
             {
-                log.Warning($"SOUND: {path} holds an unusable music volume; using {AudioLevel.DefaultMusic:0.0}.");
-                s.MusicVolume = AudioLevel.DefaultMusic;
+                if (muted.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    s.Muted = muted.GetBoolean();
+                }
+                else
+                {
+                    log.Warning($"SOUND: {path} holds an unusable sound switch; using on.");
+                }
             }
 
-            if (!AudioLevel.IsValid(s.EffectsVolume))
-            {
-                log.Warning($"SOUND: {path} holds an unusable effects volume; using {AudioLevel.DefaultEffects:0.0}.");
-                s.EffectsVolume = AudioLevel.DefaultEffects;
-            }
-
+            s.MusicVolume = ReadLevel(root, "musicVolume", "music volume", AudioLevel.DefaultMusic, path, log);
+            s.EffectsVolume = ReadLevel(root, "effectsVolume", "effects volume", AudioLevel.DefaultEffects, path, log);
             return s;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -113,5 +121,77 @@ public sealed class WindowSettings
             log.Warning($"WINDOW: the window settings could not be saved to {path} ({ex.Message}).");
             return false;
         }
+    }
+
+    private static void ReadMode(JsonElement root, WindowSettings s, string path, Log log)
+    {
+        if (!root.TryGetProperty("mode", out var mode))
+        {
+            return;
+        }
+
+        // Written as a camel-case name; a number is read too, as the enum's value, if it names a mode.
+        var read = (WindowMode)(-1);
+        if (mode.ValueKind == JsonValueKind.String && IsName(mode.GetString()) && Enum.TryParse(mode.GetString(), ignoreCase: true, out WindowMode named))
+        {
+            read = named;
+        }
+        else if (mode.ValueKind == JsonValueKind.Number && mode.TryGetInt32(out var value))
+        {
+            read = (WindowMode)value;
+        }
+
+        if (Enum.IsDefined(read))
+        {
+            s.Mode = read;
+            return;
+        }
+
+        log.Warning($"WINDOW: {path} holds an unusable window mode; using windowed.");
+        static bool IsName(string? text) => !string.IsNullOrEmpty(text) && char.IsAsciiLetter(text[0]);
+    }
+
+    private static void ReadSize(JsonElement root, WindowSettings s, string path, Log log)
+    {
+        // The two sides are one choice: a bad side resets both rather than pairing the other with a default.
+        var width = DefaultWidth;
+        var height = DefaultHeight;
+        var ok = ReadSide(root, "width", ref width) & ReadSide(root, "height", ref height)
+            // The same bounds as the command line's --size: a side past them fails inside the window library.
+            && WindowOptions.IsUsableSide(width) && WindowOptions.IsUsableSide(height);
+        if (!ok)
+        {
+            log.Warning($"WINDOW: {path} holds an unusable window size; using {DefaultWidth}x{DefaultHeight}.");
+            return;
+        }
+
+        s.Width = width;
+        s.Height = height;
+    }
+
+    private static bool ReadSide(JsonElement root, string name, ref int side)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return true;
+        }
+
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out side);
+    }
+
+    private static float ReadLevel(JsonElement root, string name, string label, float fallback, string path, Log log)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var level) && AudioLevel.IsValid((float)level))
+        {
+            return (float)level;
+        }
+
+        log.Warning($"SOUND: {path} holds an unusable {label}; using {fallback:0.0}.");
+        return fallback;
     }
 }

@@ -79,6 +79,41 @@ public sealed class WindowSettingsSurviveMissingAndBadFiles : IDisposable
         Assert.Contains(_sink.Warnings, w => w.StartsWith("SOUND: ", StringComparison.Ordinal) && w.Contains("music volume", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("\"mode\": \"fullscreen\", \"width\": 20000, \"height\": 1200", "WINDOW: ", "window size", WindowMode.Fullscreen, 540, 960)]
+    [InlineData("\"mode\": \"fullscreen\", \"width\": 800, \"height\": \"tall\"", "WINDOW: ", "window size", WindowMode.Fullscreen, 540, 960)]
+    [InlineData("\"mode\": \"fullscreen\", \"width\": 800.5, \"height\": 1200", "WINDOW: ", "window size", WindowMode.Fullscreen, 540, 960)]
+    [InlineData("\"mode\": \"sideways\", \"width\": 800, \"height\": 1200", "WINDOW: ", "window mode", WindowMode.Windowed, 800, 1200)]
+    [InlineData("\"mode\": 7, \"width\": 800, \"height\": 1200", "WINDOW: ", "window mode", WindowMode.Windowed, 800, 1200)]
+    [InlineData("\"mode\": null, \"width\": 800, \"height\": 1200", "WINDOW: ", "window mode", WindowMode.Windowed, 800, 1200)]
+    public void ABadWindowSettingFallsBackAloneAndTheSoundSettingsStay(string window, string tag, string what, WindowMode mode, int width, int height)
+    {
+        var path = Path.Combine(_dir, WindowSettings.FileName);
+        var text = $"{{ {window}, \"muted\": true, \"musicVolume\": 0.3, \"effectsVolume\": 0.9 }}";
+        File.WriteAllText(path, text);
+
+        var s = WindowSettings.Load(_dir, _log);
+
+        Assert.Equal((mode, width, height), (s.Mode, s.Width, s.Height));
+        Assert.Equal((true, 0.3f, 0.9f), (s.Muted, s.MusicVolume, s.EffectsVolume));
+        var warning = Assert.Single(_sink.Entries);
+        Assert.StartsWith(tag, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(what, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void ABadSoundSwitchFallsBackToOnAloneAndTheWindowAndLevelsStay()
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName),
+            "{ \"mode\": \"fullscreen\", \"width\": 800, \"height\": 1200, \"muted\": \"yes\", \"musicVolume\": 0.3, \"effectsVolume\": 0.9 }");
+
+        var s = WindowSettings.Load(_dir, _log);
+
+        Assert.Equal((WindowMode.Fullscreen, 800, 1200, false, 0.3f, 0.9f), (s.Mode, s.Width, s.Height, s.Muted, s.MusicVolume, s.EffectsVolume));
+        Assert.StartsWith("SOUND: ", Assert.Single(_sink.Entries).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AFileFromBeforeTheVolumeControlsGivesTheDefaultLevelsQuietly()
     {
