@@ -14,11 +14,15 @@ internal sealed class SpatialGrid
     private const int LargeCellCount = 64;
     private const int MaxQueryCells = 1024;
 
+    /// <summary>Most columns made ahead of use under large colliders, per grid (about 110 B each).</summary>
+    private const int MaxReservedCells = 16384;
+
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
     private readonly GridRole _role;
     private float _cellSize;
     private float _inverse;
+    private int _reserved;
 
     public SpatialGrid(float cellSize, GridRole role = GridRole.All)
     {
@@ -49,6 +53,7 @@ internal sealed class SpatialGrid
         {
             f.InLargeList = true;
             _large.Add(c);
+            Reserve(x0, x1, z0, z1);
             return;
         }
 
@@ -187,6 +192,34 @@ internal sealed class SpatialGrid
     {
         _cells.Clear();
         _large.Clear();
+        _reserved = 0;
+    }
+
+    /// <summary>
+    /// Makes the columns over a large collider (the ground) ahead of use, so that coins and bodies
+    /// arriving on new ground during play do not make a column, or grow the table, in that frame.
+    /// </summary>
+    private void Reserve(int x0, int x1, int z0, int z1)
+    {
+        var count = GridColumns.Count(x0, x1, z0, z1);
+        if (_reserved + count > MaxReservedCells)
+        {
+            return;
+        }
+
+        _reserved += (int)count;
+        _cells.EnsureCapacity(_cells.Count + (int)count);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var key = GridColumns.Key(x, z);
+                if (!_cells.ContainsKey(key))
+                {
+                    _cells[key] = new List<Collider>(4);
+                }
+            }
+        }
     }
 
     private void Range(Bounds b, out int x0, out int x1, out int z0, out int z1) =>

@@ -38,6 +38,40 @@ public class TheLoadFiguresPopInAndLeaveWithTheLoad
         Assert.Equal(1, dinos.Shown);
     }
 
+    [Fact]
+    public void A_load_that_falls_and_rises_again_within_what_was_shown_before_makes_no_garbage()
+    {
+        var w = new BuildingWorld();
+        var template = new SceneObject("Figure");
+        var dinos = new SceneObject("Figures").AddComponent<ZBindDino>();
+        dinos.dinoPrefab = template;
+        w.World.Add(dinos.SceneObject);
+        w.World.Step(BuildingWorld.Frame);
+
+        // The first rise makes the figures, their pop-ins and queues; a later rise reuses them.
+        dinos.SetValue(new ConverterState(0, 10));
+        w.World.Run(120, BuildingWorld.Frame);
+        dinos.SetValue(new ConverterState(0, 0));
+        w.World.Run(10, BuildingWorld.Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 5; round++)
+        {
+            dinos.SetValue(new ConverterState(0, 10));
+            w.World.Run(120, BuildingWorld.Frame);
+            dinos.SetValue(new ConverterState(0, 4));
+            w.World.Run(10, BuildingWorld.Frame);
+            dinos.SetValue(new ConverterState(0, 0));
+            w.World.Run(10, BuildingWorld.Frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        dinos.SetValue(new ConverterState(0, 3));
+        w.World.Run(120, BuildingWorld.Frame);
+        Assert.Equal(3, dinos.Shown);
+        Assert.All(ActiveFigures(PrefabPool<Transform>.Instance(template.Transform)), f => Assert.Equal(1f, f.LocalScale.X, 3));
+    }
+
     private static List<Transform> ActiveFigures(PrefabPool<Transform> pool)
     {
         var list = new List<Transform>();

@@ -29,7 +29,9 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
     private PrefabPool<Transform>? _pool;
     private ParticlePool? _dinoFx;
     // Each shown figure with its pop-in, so a figure taken off mid-grow is not scaled on by it in the pool.
-    private readonly Stack<(Transform Figure, EZ.EZQueue PopIn)> _active = new();
+    private readonly Stack<PopIn> _active = new();
+    // Pop-ins of figures taken off, kept with their queue and grow step so the next figure makes no garbage.
+    private readonly Stack<PopIn> _spare = new();
 
     /// <summary>Figures shown now.</summary>
     public int Shown => _active.Count;
@@ -57,10 +59,12 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         var wanted = Math.Max(0, value.OriginAmount);
         while (_active.Count > wanted)
         {
-            var (figure, popIn) = _active.Pop();
-            popIn.Kill();
-            _dinoFx?.Spawn(figure.Position);
-            _pool.Remove(figure);
+            var popIn = _active.Pop();
+            popIn.Queue?.Kill();
+            _dinoFx?.Spawn(popIn.Figure!.Position);
+            _pool.Remove(popIn.Figure!);
+            popIn.Figure = null;
+            _spare.Push(popIn);
         }
 
         var random = World.Random;
@@ -71,7 +75,10 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
             figure.Position = Transform.Position + new Vector3(random.Range(-3, 2), 0f, random.Range(-3, 2));
             figure.Rotation = MathX.AngleAxis(random.Range(0f, 359f), Vector3.UnitY);
             figure.LocalScale = Vector3.Zero;
-            _active.Push((figure, EZ.Spawn().Delay(LastDelay - a).Tween(GrowTime, t => figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t))))));
+            var popIn = _spare.Count > 0 ? _spare.Pop() : new PopIn();
+            popIn.Figure = figure;
+            popIn.Queue = EZ.Reuse(popIn.Queue).Delay(LastDelay - a).Tween(GrowTime, popIn.Grow);
+            _active.Push(popIn);
             a /= DelayRatio;
         }
     }
@@ -82,12 +89,30 @@ public sealed class ZBindDino : ZBindAbstract<ConverterState, Transform>
         // The pool outlives the level; its figures must not stand in the next one.
         while (_active.Count > 0)
         {
-            var (figure, popIn) = _active.Pop();
-            popIn.Kill();
+            var popIn = _active.Pop();
+            popIn.Queue?.Kill();
+            var figure = popIn.Figure!;
+            popIn.Figure = null;
             if (!figure.SceneObject.IsDestroyRequested)
             {
                 _pool?.Remove(figure);
             }
         }
+    }
+
+    /// <summary>One figure's grow from nothing, with an overshoot, and the queue that runs it.</summary>
+    private sealed class PopIn
+    {
+        public readonly Action<float> Grow;
+        public Transform? Figure;
+        public EZ.EZQueue? Queue;
+
+        public PopIn() => Grow = t =>
+        {
+            if (Figure != null)
+            {
+                Figure.LocalScale = Vector3.One * (t * (1f + 3f * t * (1f - t)));
+            }
+        };
     }
 }

@@ -84,8 +84,14 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
 
     public ObservableData<bool>? CoinActiveArrow => _game.Instance?.CoinActiveArrow;
 
-    // A pooled coin may serve many payments before its first pick-up: its glint is sized with it.
-    protected override void OnCreate() => fx?.Reserve();
+    // A pooled coin may serve many payments before its first pick-up: its glint is sized with it,
+    // and its hop queue and tasks are made with it (and stopped), so the first pick-up makes none.
+    protected override void OnCreate()
+    {
+        fx?.Reserve();
+        _hop = EZ.Spawn().Tween(HopTime, _hopStep).Call(_landed).Tween(PulseTime, _pulseStep);
+        _hop.Kill();
+    }
 
     /// <summary>True from a pick-up to the end of its hop.</summary>
     public bool IsFlying => _flying;

@@ -49,6 +49,25 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     }
 
     [Fact]
+    public void A_new_coin_starts_its_first_hop_without_making_garbage()
+    {
+        using var scene = Scene();
+        var warm = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
+        scene.Touch(warm);
+        scene.Run(0.5f);
+
+        // A coin the pool makes now (its highest count passed) hops as a reused one does.
+        var first = scene.Coins.Spawn(new Vector3(3, 0.2f, 3));
+        var second = scene.Coins.Spawn(new Vector3(-3, 0.2f, 3));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Touch(first);
+        scene.Touch(second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        scene.Run(0.5f);
+        Assert.Equal(3, scene.Inventory.Coins.Value);
+    }
+
+    [Fact]
     public void The_hud_counter_pulses_to_1_2_halfway_through_a_tenth_of_a_second()
     {
         using var scene = Scene();
