@@ -23,7 +23,7 @@ internal sealed class FontLibrary : IDisposable
     {
         _contentFolder = contentFolder;
         _log = log;
-        _fallback = Raylib_cs.Raylib.GetFontDefault();
+        _fallback = Rl.GetFontDefault();
     }
 
     public Font Get(FontAsset? asset, bool bold)
@@ -49,7 +49,7 @@ internal sealed class FontLibrary : IDisposable
         }
         else
         {
-            font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+            font = Rl.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (font.Texture.Id == 0)
             {
                 _log.Error($"CONTENT: the font file '{path}' could not be loaded; text uses the built-in face.");
@@ -57,7 +57,7 @@ internal sealed class FontLibrary : IDisposable
             }
             else
             {
-                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
         }
 
@@ -71,7 +71,7 @@ internal sealed class FontLibrary : IDisposable
         {
             if (f.Texture.Id != _fallback.Texture.Id)
             {
-                Raylib_cs.Raylib.UnloadFont(f);
+                Rl.UnloadFont(f);
             }
         }
 

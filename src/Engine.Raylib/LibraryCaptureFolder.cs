@@ -43,7 +43,7 @@ internal sealed unsafe class LibraryCaptureFolder : IDisposable
             return new LibraryCaptureFolder(null);
         }
 
-        var buffer = (byte*)Raylib_cs.Raylib.GetWorkingDirectory();
+        var buffer = (byte*)Rl.GetWorkingDirectory();
         if (buffer == null)
         {
             return new LibraryCaptureFolder(folder);

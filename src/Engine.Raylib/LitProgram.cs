@@ -23,18 +23,18 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public LitProgram(string fragment)
     {
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
-        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-        _locSunDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "sunColor");
-        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogRange");
-        _locMode = Raylib_cs.Raylib.GetShaderLocation(_shader, "mode");
-        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
-        _locStripes = Raylib_cs.Raylib.GetShaderLocation(_shader, "stripes");
-        _locUvOffset = Raylib_cs.Raylib.GetShaderLocation(_shader, "uvOffset");
-        var material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _shader = Rl.LoadShaderFromMemory(LitShader.Vertex, fragment);
+        _locViewPos = Rl.GetShaderLocation(_shader, "viewPos");
+        _locAmbient = Rl.GetShaderLocation(_shader, "ambient");
+        _locSunDir = Rl.GetShaderLocation(_shader, "sunDir");
+        _locSunColor = Rl.GetShaderLocation(_shader, "sunColor");
+        _locFogColor = Rl.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Rl.GetShaderLocation(_shader, "fogRange");
+        _locMode = Rl.GetShaderLocation(_shader, "mode");
+        _locEmission = Rl.GetShaderLocation(_shader, "emission");
+        _locStripes = Rl.GetShaderLocation(_shader, "stripes");
+        _locUvOffset = Rl.GetShaderLocation(_shader, "uvOffset");
+        var material = Rl.LoadMaterialDefault();
         material.Shader = _shader;
         Material = material;
     }
@@ -66,7 +66,7 @@ internal sealed unsafe class LitProgram : IDisposable
     public void Dispose()
     {
         // The material's own maps go with it; the shader is ours, so it is unloaded apart.
-        Raylib_cs.Raylib.UnloadShader(_shader);
+        Rl.UnloadShader(_shader);
     }
 
     private void SetVec3(int loc, Vector3 v) => Set(loc, &v, ShaderUniformDataType.Vec3);
@@ -76,7 +76,7 @@ internal sealed unsafe class LitProgram : IDisposable
         // A version without the uniform has no slot for it (the compiler drops unused ones).
         if (loc >= 0)
         {
-            Raylib_cs.Raylib.SetShaderValue(_shader, loc, value, type);
+            Rl.SetShaderValue(_shader, loc, value, type);
         }
     }
 

@@ -42,8 +42,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
         _bank = bank;
         _tunes = tunes;
         _mixer.Volume = AudioLevel.DefaultMusic;
-        Raylib_cs.Raylib.InitAudioDevice();
-        _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        Rl.InitAudioDevice();
+        _ready = Rl.IsAudioDeviceReady();
         if (!_ready)
         {
             _log.Warning("AUDIO: no sound device is ready; the game runs silently.");
@@ -68,9 +68,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
         set
         {
             _muted = value;
-            if (_ready && Raylib_cs.Raylib.IsAudioDeviceReady())
+            if (_ready && Rl.IsAudioDeviceReady())
             {
-                Raylib_cs.Raylib.SetMasterVolume(value ? 0f : 1f);
+                Rl.SetMasterVolume(value ? 0f : 1f);
             }
         }
     }
@@ -93,13 +93,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
 
             _effects = level;
-            if (_ready && Raylib_cs.Raylib.IsAudioDeviceReady())
+            if (_ready && Rl.IsAudioDeviceReady())
             {
                 foreach (var sound in _sounds.Values)
                 {
                     if (sound is { } s)
                     {
-                        Raylib_cs.Raylib.SetSoundVolume(s, level * AudioLevel.EffectsHeadroom);
+                        Rl.SetSoundVolume(s, level * AudioLevel.EffectsHeadroom);
                     }
                 }
             }
@@ -133,7 +133,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void Play(string soundName)
     {
-        if (_muted || !_ready || !Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (_muted || !_ready || !Rl.IsAudioDeviceReady())
         {
             return;
         }
@@ -146,7 +146,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.PlaySound(s);
+            Rl.PlaySound(s);
         }
     }
 
@@ -160,8 +160,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (_streaming)
         {
             // The stream stops before the mixer is let go, so the device's thread never finds it half gone.
-            Raylib_cs.Raylib.StopAudioStream(_stream);
-            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            Rl.StopAudioStream(_stream);
+            Rl.UnloadAudioStream(_stream);
             _streaming = false;
         }
 
@@ -170,28 +170,28 @@ public sealed class RaylibAudio : IAudio, IDisposable
         {
             if (s is { } sound)
             {
-                Raylib_cs.Raylib.UnloadSound(sound);
+                Rl.UnloadSound(sound);
             }
         }
 
         _sounds.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Rl.CloseAudioDevice();
         _ready = false;
     }
 
     private unsafe void StartMusicStream()
     {
         _streamFailed = false;
-        _stream = Raylib_cs.Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
-        if (!Raylib_cs.Raylib.IsAudioStreamValid(_stream))
+        _stream = Rl.LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
+        if (!Rl.IsAudioStreamValid(_stream))
         {
             _log.Warning("AUDIO: the music stream could not be opened; the game plays its sound effects only.");
             return;
         }
 
         _streamMixer = _mixer;
-        Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &FillMusic);
-        Raylib_cs.Raylib.PlayAudioStream(_stream);
+        Rl.SetAudioStreamCallback(_stream, &FillMusic);
+        Rl.PlayAudioStream(_stream);
         _streaming = true;
     }
 
@@ -224,7 +224,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         var sound = Find(name);
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.SetSoundVolume(s, _effects * AudioLevel.EffectsHeadroom);
+            Rl.SetSoundVolume(s, _effects * AudioLevel.EffectsHeadroom);
         }
 
         return sound;
@@ -243,8 +243,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
             var path = name.IndexOfAny(new[] { '/', '\\' }) < 0 ? Engine.Content.ContentPaths.Resolve(_soundFolder, name + ext) : null;
             if (path != null && File.Exists(path))
             {
-                var sound = Raylib_cs.Raylib.LoadSound(path);
-                if (Raylib_cs.Raylib.IsSoundValid(sound))
+                var sound = Rl.LoadSound(path);
+                if (Rl.IsSoundValid(sound))
                 {
                     return sound;
                 }
@@ -269,8 +269,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
                 Channels = 1,
                 Data = data,
             };
-            var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-            return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+            var sound = Rl.LoadSoundFromWave(wave);
+            return Rl.IsSoundValid(sound) ? sound : null;
         }
     }
 }

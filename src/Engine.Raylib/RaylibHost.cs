@@ -74,7 +74,7 @@ public sealed class RaylibHost
     /// <summary>Plays a haptic impulse as rumble on the first gamepad, if one is there.</summary>
     public static void Rumble(HapticImpulse impulse)
     {
-        if (!_windowOpen || !Raylib_cs.Raylib.IsGamepadAvailable(0))
+        if (!_windowOpen || !Rl.IsGamepadAvailable(0))
         {
             return;
         }
@@ -86,7 +86,7 @@ public sealed class RaylibHost
             HapticImpulse.Heavy => (1f, 0.12f),
             _ => (0.15f, 0.03f),
         };
-        Raylib_cs.Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        Rl.SetGamepadVibration(0, strength, strength, seconds);
     }
 
     private int Loop(Action? onFrameDrawn)
@@ -101,10 +101,10 @@ public sealed class RaylibHost
         // Handlers go in before the window opens, so a stop asked for at any moment still ends cleanly.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(width, height, Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(width, height, Title);
+        if (!Rl.IsWindowReady())
         {
             log.Error("WINDOW: no window could be opened (is there a display?).");
             return 1;
@@ -113,11 +113,11 @@ public sealed class RaylibHost
         _windowOpen = true;
         using var libraryCaptures = LibraryCaptureFolder.Redirect(log);
         log.Info($"WINDOW: opened at {width}x{height}, {(mode == WindowMode.Fullscreen ? "fullscreen" : "windowed")}");
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinimumSize, WindowOptions.MinimumSize);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(WindowOptions.MinimumSize, WindowOptions.MinimumSize);
         if (mode == WindowMode.Fullscreen)
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            Rl.ToggleBorderlessWindowed();
         }
 
         var input = new RaylibInputBackend();
@@ -137,10 +137,10 @@ public sealed class RaylibHost
             var frames = 0;
             try
             {
-                while (!_stopRequested && !Raylib_cs.Raylib.WindowShouldClose())
+                while (!_stopRequested && !Rl.WindowShouldClose())
                 {
-                    var screenW = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-                    var screenH = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+                    var screenW = Math.Max(1, Rl.GetScreenWidth());
+                    var screenH = Math.Max(1, Rl.GetScreenHeight());
                     _world.Display.ScreenWidth = screenW;
                     _world.Display.ScreenHeight = screenH;
                     input.ScreenHeight = screenH;
@@ -153,17 +153,17 @@ public sealed class RaylibHost
                     if (renderW == screenW && renderH == screenH)
                     {
                         // The world is drawn at the window's own size: no texture to fill and copy.
-                        Raylib_cs.Raylib.BeginDrawing();
+                        Rl.BeginDrawing();
                         worldRenderer.DrawToScreen(_world, screenW, screenH);
                     }
                     else
                     {
                         worldRenderer.Draw(_world, renderW, renderH);
-                        Raylib_cs.Raylib.BeginDrawing();
-                        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                        Rl.BeginDrawing();
+                        Rl.ClearBackground(Raylib_cs.Color.Black);
                         var texture = worldRenderer.Texture;
                         DrawStats.Batched(texture.Id);
-                        Raylib_cs.Raylib.DrawTexturePro(
+                        Rl.DrawTexturePro(
                             texture,
                             new Rectangle(0, 0, texture.Width, -texture.Height),
                             new Rectangle(0, 0, screenW, screenH),
@@ -182,7 +182,7 @@ public sealed class RaylibHost
                     }
 
                     // The screen is read before the buffers swap, while it still holds this frame.
-                    if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+                    if (Rl.IsKeyPressed(KeyboardKey.F12))
                     {
                         SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
 
@@ -190,7 +190,7 @@ public sealed class RaylibHost
                         libraryCaptures.Empty();
                     }
 
-                    Raylib_cs.Raylib.EndDrawing();
+                    Rl.EndDrawing();
                     onFrameDrawn?.Invoke();
                     HandleWindowKeys();
                     frames++;
@@ -210,7 +210,7 @@ public sealed class RaylibHost
         }
 
         _windowOpen = false;
-        Raylib_cs.Raylib.CloseWindow();
+        Rl.CloseWindow();
         return exitCode;
     }
 
@@ -251,7 +251,7 @@ public sealed class RaylibHost
         if (display.TargetFrameRate != _appliedFps)
         {
             _appliedFps = display.TargetFrameRate;
-            Raylib_cs.Raylib.SetTargetFPS(_appliedFps > 0 ? _appliedFps : 0);
+            Rl.SetTargetFPS(_appliedFps > 0 ? _appliedFps : 0);
         }
 
         if (display.VSyncCount != _appliedVsync)
@@ -259,24 +259,24 @@ public sealed class RaylibHost
             _appliedVsync = display.VSyncCount;
             if (_appliedVsync > 0)
             {
-                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
             }
             else
             {
-                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
             }
         }
     }
 
     private void HandleWindowKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
         {
             ToggleFullscreen();
         }
     }
 
-    private static bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private void ToggleFullscreen()
     {
@@ -285,7 +285,7 @@ public sealed class RaylibHost
             RememberWindowedSize();
         }
 
-        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Rl.ToggleBorderlessWindowed();
         _settings.Mode = IsFullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
         _settings.Save(_dataFolder, _world.Log);
     }
@@ -293,13 +293,13 @@ public sealed class RaylibHost
     /// <summary>Keeps the windowed size the player dragged to, saved only when it changed.</summary>
     private void RememberWindowedSize()
     {
-        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || _options.Width != null)
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || _options.Width != null)
         {
             return;
         }
 
-        var w = Raylib_cs.Raylib.GetScreenWidth();
-        var h = Raylib_cs.Raylib.GetScreenHeight();
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
         if (WindowOptions.IsUsableSide(w) && WindowOptions.IsUsableSide(h) && (w != _settings.Width || h != _settings.Height))
         {
             _settings.Width = w;
@@ -331,15 +331,15 @@ public sealed class RaylibHost
     /// <summary>The pixels on screen now, freed when disposed.</summary>
     private readonly struct ScreenImage : IDisposable
     {
-        private readonly Raylib_cs.Image _image = Raylib_cs.Raylib.LoadImageFromScreen();
+        private readonly Raylib_cs.Image _image = Rl.LoadImageFromScreen();
 
         public ScreenImage()
         {
         }
 
-        public bool Export(string path) => Raylib_cs.Raylib.ExportImage(_image, path);
+        public bool Export(string path) => Rl.ExportImage(_image, path);
 
-        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+        public void Dispose() => Rl.UnloadImage(_image);
     }
 
     /// <summary>The open window as the game's screens steer it.</summary>

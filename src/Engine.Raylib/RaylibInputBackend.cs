@@ -41,9 +41,9 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private void PollMouse(IInputSink sink)
     {
-        var raw = Raylib_cs.Raylib.GetMousePosition();
+        var raw = Rl.GetMousePosition();
         var pos = new Vector2(raw.X, _screenHeight - raw.Y);
-        var down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
         if (pos != _lastMouse)
         {
             sink.PointerMove(0, pos);
@@ -67,13 +67,13 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private void PollTouches(IInputSink sink)
     {
-        var count = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), _touches.Length);
+        var count = Math.Min(Rl.GetTouchPointCount(), _touches.Length);
         Span<bool> seen = stackalloc bool[_touches.Length];
         for (var i = 0; i < count; i++)
         {
-            var id = Raylib_cs.Raylib.GetTouchPointId(i);
+            var id = Rl.GetTouchPointId(i);
             var slot = (int)((uint)id % (uint)_touches.Length);
-            var raw = Raylib_cs.Raylib.GetTouchPosition(i);
+            var raw = Rl.GetTouchPosition(i);
             var pos = new Vector2(raw.X, _screenHeight - raw.Y);
             seen[slot] = true;
             if (!_touchWasDown[slot])
@@ -103,7 +103,7 @@ public sealed class RaylibInputBackend : IInputBackend
     {
         for (var i = 0; i < Keys.Length; i++)
         {
-            var down = Raylib_cs.Raylib.IsKeyDown(Keys[i].Key);
+            var down = Rl.IsKeyDown(Keys[i].Key);
             if (down != _keyWasDown[i])
             {
                 if (down)
@@ -122,15 +122,15 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private static void PollGamepad(IInputSink sink)
     {
-        if (!Raylib_cs.Raylib.IsGamepadAvailable(0))
+        if (!Rl.IsGamepadAvailable(0))
         {
             return;
         }
 
-        var count = Math.Min(Raylib_cs.Raylib.GetGamepadAxisCount(0), InputSystem.GamepadAxisCount);
+        var count = Math.Min(Rl.GetGamepadAxisCount(0), InputSystem.GamepadAxisCount);
         for (var axis = 0; axis < count; axis++)
         {
-            sink.GamepadAxis(axis, Raylib_cs.Raylib.GetGamepadAxisMovement(0, (GamepadAxis)axis));
+            sink.GamepadAxis(axis, Rl.GetGamepadAxisMovement(0, (GamepadAxis)axis));
         }
     }
 

@@ -118,15 +118,15 @@ internal sealed class ShapeBatch : IDisposable
             }
 
             EnsureMesh();
-            Raylib_cs.Raylib.UpdateMeshBuffer<Vector3>(_mesh, 0, _positions.AsSpan(0, Corners), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer<Vector2>(_mesh, 1, _locals.AsSpan(0, Corners), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer<Vector3>(_mesh, 2, _normals.AsSpan(0, Corners), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer<Color>(_mesh, 3, _colors.AsSpan(0, Corners), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer<ushort>(_mesh, 6, _indices.AsSpan(0, _indexCount), 0);
+            Rl.UpdateMeshBuffer<Vector3>(_mesh, 0, _positions.AsSpan(0, Corners), 0);
+            Rl.UpdateMeshBuffer<Vector2>(_mesh, 1, _locals.AsSpan(0, Corners), 0);
+            Rl.UpdateMeshBuffer<Vector3>(_mesh, 2, _normals.AsSpan(0, Corners), 0);
+            Rl.UpdateMeshBuffer<Color>(_mesh, 3, _colors.AsSpan(0, Corners), 0);
+            Rl.UpdateMeshBuffer<ushort>(_mesh, 6, _indices.AsSpan(0, _indexCount), 0);
             var drawn = _mesh;
             drawn.VertexCount = Corners;
             drawn.TriangleCount = _indexCount / 3;
-            Raylib_cs.Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+            Rl.DrawMesh(drawn, material, Matrix4x4.Identity);
             DrawStats.MeshDrawn();
         }
 
@@ -134,7 +134,7 @@ internal sealed class ShapeBatch : IDisposable
         {
             if (_meshCorners > 0)
             {
-                Raylib_cs.Raylib.UnloadMesh(_mesh);
+                Rl.UnloadMesh(_mesh);
                 _meshCorners = 0;
             }
         }
@@ -172,7 +172,7 @@ internal sealed class ShapeBatch : IDisposable
             _mesh.AllocNormals();
             _mesh.AllocColors();
             _mesh.AllocIndices();
-            Raylib_cs.Raylib.UploadMesh(ref _mesh, true);
+            Rl.UploadMesh(ref _mesh, true);
             _meshCorners = _positions.Length;
             _meshIndices = triangles * 3;
         }

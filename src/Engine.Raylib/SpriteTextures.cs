@@ -49,8 +49,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return false;
         }
 
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         _textures[atlas] = texture;
         return true;
     }
@@ -59,7 +59,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         foreach (var t in _textures.Values)
         {
-            Raylib_cs.Raylib.UnloadTexture(t);
+            Rl.UnloadTexture(t);
         }
 
         _textures.Clear();
@@ -71,7 +71,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib_cs.Raylib.LoadTextureFromImage(image);
+            return Rl.LoadTextureFromImage(image);
         }
     }
 
@@ -90,6 +90,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return default;
         }
 
-        return Raylib_cs.Raylib.LoadTexture(path);
+        return Rl.LoadTexture(path);
     }
 }

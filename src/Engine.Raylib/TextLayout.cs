@@ -82,7 +82,7 @@ internal sealed unsafe class TextLayout
                     continue;
                 }
 
-                var index = Raylib_cs.Raylib.GetGlyphIndex(font, ch);
+                var index = Rl.GetGlyphIndex(font, ch);
                 var advance = font.Glyphs[index].AdvanceX;
                 var w = (advance == 0 ? font.Recs[index].Width : advance) * scale;
                 if (ch == ' ')

@@ -86,9 +86,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         EnsureTarget(width, height);
-        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Rl.BeginTextureMode(_target);
         DrawWorld(world, width, height);
-        Raylib_cs.Raylib.EndTextureMode();
+        Rl.EndTextureMode();
         DrawStats.Flushed();
     }
 
@@ -106,7 +106,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _pictureHeight = height;
         var camera = Camera.Main;
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
+        Rl.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
         HasView = camera != null;
         if (camera != null)
         {
@@ -118,7 +118,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (_target.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            Rl.UnloadRenderTexture(_target);
         }
 
         foreach (var batch in _batches)
@@ -159,7 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Collect(world, camera);
 
         // BeginMode3D sets up depth and matrix state; the matrices are then replaced by ours.
-        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
@@ -194,7 +194,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         DrawStats.Flushed();
         Rlgl.SetCullFace(1);
-        Raylib_cs.Raylib.EndMode3D();
+        Rl.EndMode3D();
     }
 
     private void Collect(World world, Camera camera)
@@ -494,11 +494,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         if (_target.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            Rl.UnloadRenderTexture(_target);
         }
 
-        _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _target = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
     private readonly record struct Placed(IndexedGeometry Geometry, Matrix4x4 ShapeToWorld, RColor Color, Batch Batch);
