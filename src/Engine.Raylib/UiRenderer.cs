@@ -55,6 +55,7 @@ internal sealed class UiRenderer
             DrawObject(canvas.SceneObject, canvas, 1f);
         }
 
+        DrawWorldTexts(world.Rendering.Texts);
         DrawImmediateLabels();
         Rlgl.DrawRenderBatchActive();
         DrawStats.Flushed();
@@ -371,6 +372,70 @@ internal sealed class UiRenderer
             {
                 DrawStats.Batched(font.Texture.Id);
                 Raylib_cs.Raylib.DrawTextCodepoint(font, it.Codepoint, pos + RimDirections[d] * reach, size, color);
+            }
+        }
+    }
+
+    // Over the world canvases and under nothing but the debug labels: a floating number is the
+    // answer to what just happened and must not hide behind a health bar.
+    private void DrawWorldTexts(List<WorldText> texts)
+    {
+        if (!_hasView || texts.Count == 0)
+        {
+            return;
+        }
+
+        var font = _fonts.Get(null, true);
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.Visible || t.Length == 0 || t.Color.A <= 0.004f)
+            {
+                continue;
+            }
+
+            var ndc = ViewMath.Project(t.Position, _view, _projection, out var depth);
+            if (depth <= 0.01f || ndc.X < -1.3f || ndc.X > 1.3f || ndc.Y < -1.3f || ndc.Y > 1.3f)
+            {
+                continue;
+            }
+
+            var size = t.Size * _screenHeight;
+            var scale = size / font.BaseSize;
+            var width = 0f;
+            var length = Math.Min(t.Length, t.Buffer.Length);
+            for (var c = 0; c < length; c++)
+            {
+                width += Advance(font, t.Buffer[c]) * scale;
+            }
+
+            var x = (ndc.X * 0.5f + 0.5f) * _screenWidth - width * 0.5f;
+            var y = (0.5f - ndc.Y * 0.5f) * _screenHeight - size * 0.5f;
+            var face = WorldRenderer.ToRaylib(t.Color);
+            var rim = WorldRenderer.ToRaylib(new EColor(t.Outline.R, t.Outline.G, t.Outline.B, t.Outline.A * t.Color.A));
+            var reach = MathF.Max(1.5f, size * 0.07f);
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var pen = x;
+                for (var c = 0; c < length; c++)
+                {
+                    var ch = t.Buffer[c];
+                    var at = new Vector2(pen, y);
+                    DrawStats.Batched(font.Texture.Id);
+                    if (pass == 0)
+                    {
+                        for (var d = 0; d < RimDirections.Length; d++)
+                        {
+                            Raylib_cs.Raylib.DrawTextCodepoint(font, ch, at + RimDirections[d] * reach, size, rim);
+                        }
+                    }
+                    else
+                    {
+                        Raylib_cs.Raylib.DrawTextCodepoint(font, ch, at, size, face);
+                    }
+
+                    pen += Advance(font, ch) * scale;
+                }
             }
         }
     }

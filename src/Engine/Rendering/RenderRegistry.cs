@@ -13,6 +13,9 @@ public sealed class RenderRegistry
 
     public List<SceneLighting> Lightings { get; } = new();
 
+    /// <summary>Texts over the world (floating numbers); their owners add them once and keep them.</summary>
+    public List<WorldText> Texts { get; } = new();
+
     internal void AddShape(ShapeRenderer shape)
     {
         shape.RegistryIndex = Shapes.Count;

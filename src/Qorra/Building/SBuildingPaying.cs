@@ -30,6 +30,10 @@ public abstract class SBuildingPaying : State<ModelBuilding>, ISignalHandler<Sig
     /// <summary>True for the first payment (level 0 to 1), false for later upgrades.</summary>
     protected abstract bool IsUnlock { get; }
 
+    private readonly ObservableService<Feel.Effects.IFeedback> _feedback = ObservableService<Feel.Effects.IFeedback>.Observable;
+
+    private readonly ObservableService<Player.IPlayer> _player = ObservableService<Player.IPlayer>.Observable;
+
     public void Signal(SignalUpgrade signal)
     {
         var b = Context;
@@ -47,6 +51,11 @@ public abstract class SBuildingPaying : State<ModelBuilding>, ISignalHandler<Sig
         }
 
         _coins.Instance?.CoinFlight(cost, b.Transform);
+        if (_player.Instance is { } hero)
+        {
+            _feedback.Instance?.Payment(hero.Transform, cost);
+        }
+
         if (b.cameraState != null)
         {
             _camera.Instance?.ShowState(b.cameraState, b.cameraAnimDuration);

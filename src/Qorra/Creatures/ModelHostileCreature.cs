@@ -44,6 +44,11 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
     /// <summary>Fired with true on every hit taken.</summary>
     public ObservableData<bool> HitFx { get; } = new(false);
 
+    /// <summary>Units above its feet where the numbers of its hits come up.</summary>
+    public float numberHeight = 2.8f;
+
+    private readonly ObservableService<Feel.Effects.IFeedback> _feedback = ObservableService<Feel.Effects.IFeedback>.Observable;
+
     /// <summary>Health as a fraction of full health.</summary>
     public ObservableData<float> HealthBar { get; } = new(0f);
 
@@ -79,6 +84,7 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
     protected bool TakeHit(int amount)
     {
         HitFx.Invoke(true);
+        _feedback.Instance?.CreatureHit(Transform, numberHeight, amount, this is Boss.ModelBoss);
         HealthBar.Value = (health - amount) / totalHealth;
         health -= amount;
         return !(health > 0f);

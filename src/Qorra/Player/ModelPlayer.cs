@@ -100,6 +100,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 
     public ObservableData<bool> IsRespawn { get; } = new(false);
 
+    private readonly ObservableService<Feel.Effects.IFeedback> _feedback = ObservableService<Feel.Effects.IFeedback>.Observable;
+
     public ObservableData<bool> OnInjure { get; } = new(false);
 
     public ObservableData<bool> HealthVisible { get; } = new(false);
@@ -225,6 +227,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         }
 
         OnInjure.Invoke(true);
+        _feedback.Instance?.HeroHit(Transform, damage);
         var combat = _combat.Instance!;
         combat.ApplyDamage(damage);
         global::Vibration.Vibration.VibrateMedium();

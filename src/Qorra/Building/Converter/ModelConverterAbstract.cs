@@ -197,6 +197,8 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         return state;
     }
 
+    private readonly ObservableService<Feel.Effects.IFeedback> _feedback = ObservableService<Feel.Effects.IFeedback>.Observable;
+
     /// <summary>Spawns <see cref="conversionRate"/> coins per unit, each arcing out onto the coin area.</summary>
     public void SpawnCoins(int amount)
     {
@@ -205,6 +207,11 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         var area = coinArea != null ? coinArea.Transform : Transform;
         var extent = coinArea != null ? area.LossyScale.Length() : 1f;
         var count = (long)conversionRate * amount;
+        if (count > 0)
+        {
+            _feedback.Instance?.Payout(Transform, area.Position, (int)Math.Min(count, int.MaxValue));
+        }
+
         for (var i = 0L; i < count; i++)
         {
             var pos = CoinSpot(random, area.Position, extent);

@@ -47,6 +47,7 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
     private EZ.EZQueue? _hop;
     private Vector3 _from;
     private Transform? _hero;
+    private readonly ObservableService<Qorra.Feel.Effects.IFeedback> _feedback = ObservableService<Qorra.Feel.Effects.IFeedback>.Observable;
     private Transform? _counter;
     private bool _flying;
 
@@ -267,6 +268,10 @@ public sealed class ZLootableCoin : Component, IViewModel, ILootable
         if (inventory != null)
         {
             inventory.Coins.Value++;
+            if (_hero != null)
+            {
+                _feedback.Instance?.CoinsPicked(_hero, 1);
+            }
         }
 
         _flying = false;
