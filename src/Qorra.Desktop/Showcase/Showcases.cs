@@ -4,6 +4,7 @@ using Engine.Scene;
 using Qorra.Building;
 using Qorra.Building.Converter;
 using Qorra.Creatures;
+using Qorra.Game;
 using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
@@ -13,11 +14,12 @@ namespace Qorra.Desktop.Showcase;
 /// <summary>
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once
 /// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
-/// "panel-complete" (the forge at its top level), "converter" and "tile".
+/// "panel-complete" (the forge at its top level), "converter", "tile" and "win" (the island won: its
+/// card and celebration).
 /// </summary>
 public static class Showcases
 {
-    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win" };
 
     /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
     public static ShowcaseDirector Attach(World world, string name)
@@ -89,6 +91,10 @@ public static class Showcases
                 var tile = Building(world, "IslandTile", new Vector3(-7f, 0f, 14f), 1);
                 tile.Transform.Rotation = Quaternion.Identity;
                 world.After(1.5f, () => tile.LevelPref.Value = 2);
+                break;
+            case "win":
+                // The island won a second in: its card and celebration, then the next island.
+                world.After(1f, () => ObservableService<IGame>.Observable.Instance?.Signal("win"));
                 break;
         }
     }
