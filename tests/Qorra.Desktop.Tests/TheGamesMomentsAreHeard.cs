@@ -51,6 +51,7 @@ public sealed class TheGamesMomentsAreHeard : IDisposable
 
         Assert.Equal(1, game.Level.Value);
         Assert.Equal(0, inventory.Coins.Value);
-        Assert.Equal(new[] { "win" }, audio.Played);
+        // The celebration's fanfare as the card comes up, the win chord as the level number rises.
+        Assert.Equal(new[] { "fanfare", "win" }, audio.Played);
     }
 }

@@ -87,7 +87,13 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
         _feedback.Instance?.CreatureHit(Transform, numberHeight, amount, this is Boss.ModelBoss);
         HealthBar.Value = (health - amount) / totalHealth;
         health -= amount;
-        return !(health > 0f);
+        var dead = !(health > 0f);
+        if (dead)
+        {
+            _feedback.Instance?.CreatureBeaten();
+        }
+
+        return dead;
     }
 
     /// <summary>The puff where it dies.</summary>

@@ -12,6 +12,18 @@ public interface IFeedback
     /// <summary>The hero's blow of <paramref name="amount"/> on a creature (the boss's number is bigger).</summary>
     void CreatureHit(Transform creature, float height, int amount, bool boss);
 
+    /// <summary>A creature's health reached zero (counted for the island's stats).</summary>
+    void CreatureBeaten();
+
+    /// <summary>Creatures beaten since the island's stats were last taken.</summary>
+    int CreaturesBeaten { get; }
+
+    /// <summary>Coins picked up since the island's stats were last taken.</summary>
+    int CoinsCollected { get; }
+
+    /// <summary>Starts the island's stats again from nothing (after they are shown on the won card).</summary>
+    void ResetStats();
+
     /// <summary>A blow of <paramref name="amount"/> the hero takes: a number and a shake.</summary>
     void HeroHit(Transform hero, int amount);
 

@@ -83,6 +83,18 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
         }
     }
 
+    public int CreaturesBeaten { get; private set; }
+
+    public int CoinsCollected { get; private set; }
+
+    public void CreatureBeaten() => CreaturesBeaten++;
+
+    public void ResetStats()
+    {
+        CreaturesBeaten = 0;
+        CoinsCollected = 0;
+    }
+
     public void HeroHit(Transform hero, int amount)
     {
         if (floatingNumbers)
@@ -98,6 +110,7 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
 
     public void CoinsPicked(Transform hero, int amount)
     {
+        CoinsCollected += amount;
         if (floatingNumbers)
         {
             Numbers.Show(hero, Vector3.Zero, 2.6f, amount, NumberKind.Coins);
