@@ -75,7 +75,8 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
             Assert.Empty(Lying(second));
             Assert.Equal(Held + Paid, second.Inventory!.Coins.Value);
             Assert.Equal(Paid, FindAway(second).Earned);
-            Assert.Contains(Paid.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins", ((ModelPopup)ObservableService<IPopup>.Observable.Instance!).LabelMessage.Value);
+            // No converter made them: the popup says where they came from.
+            Assert.Equal("Welcome back! The 8 coins you left on the ground are in your purse.", PopupText());
             Assert.Empty(second.Log.Errors);
         }
 
@@ -85,6 +86,28 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
         Assert.Equal(Held + Paid, third.Inventory!.Coins.Value);
         Assert.Equal(0, FindAway(third).Earned);
     }
+
+    [Fact]
+    public void The_popup_tells_the_converters_coins_apart_from_the_kept_coins_of_another_level()
+    {
+        var store = StoreWithADoneLoad();
+        using (var first = Play(store))
+        {
+            Assert.Equal(Paid, Lying(first).Count);
+        }
+
+        // The second island's smokehouse was left with 2 units an hour ago: 2 at 3 coins each.
+        store.SetInt("Level", 1);
+        store.SetInt("l2_meatconverter", 1);
+        store.SetString("content_l2_meatconverter", $"{{\"OriginTicks\":{Start - TimeSpan.TicksPerHour},\"OriginAmount\":2}}");
+        using var second = Play(store);
+        Assert.Equal(Paid + 6, FindAway(second).Earned);
+        Assert.Equal(Paid, FindAway(second).FromGround);
+        Assert.Equal("Welcome back! Your converters made 6 coins while you were away, and the 8 you left on the ground are in your purse.", PopupText());
+        Assert.Empty(second.Log.Errors);
+    }
+
+    private static string PopupText() => ((ModelPopup)ObservableService<IPopup>.Observable.Instance!).LabelMessage.Value ?? "";
 
     private static MemoryPreferenceStore StoreWithADoneLoad()
     {

@@ -12,18 +12,27 @@ namespace Qorra.Game.Away;
 /// game was closed, a one-button popup says how many, once, as soon as play starts. The count is
 /// taken at start, from the loads as they were kept and the wall clock of the start, before the
 /// converters convert that time themselves. Coins kept on the ground of another level than the one
-/// loading are paid at start and counted in too. The popup goes through the flow's popup state.
+/// loading are paid at start and counted in too, and the message tells them apart from what the
+/// converters made. The popup goes through the flow's popup state.
 /// </summary>
 [ContentType]
 public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupResponse>
 {
     public const string DefaultTitle = "WHILE YOU WERE AWAY";
     public const string DefaultMessage = "Welcome back! Your converters made {0} coins while you were away.";
+    public const string DefaultGroundMessage = "Welcome back! The {0} coins you left on the ground are in your purse.";
+    public const string DefaultBothMessage = "Welcome back! Your converters made {1} coins while you were away, and the {2} you left on the ground are in your purse.";
 
     public string title = DefaultTitle;
 
-    /// <summary>The message; {0} is the number of coins.</summary>
+    /// <summary>The message when only the converters made coins; {0} is the number of coins.</summary>
     public string message = DefaultMessage;
+
+    /// <summary>The message when only coins left lying on another level were paid; {0} is their number.</summary>
+    public string groundMessage = DefaultGroundMessage;
+
+    /// <summary>The message when both made coins; {0} is the total, {1} the converters' part, {2} the ground's.</summary>
+    public string bothMessage = DefaultBothMessage;
 
     public string btnYes = "OK";
 
@@ -33,6 +42,9 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
 
     /// <summary>The coins made while the game was closed, counted at start.</summary>
     public long Earned { get; private set; }
+
+    /// <summary>The part of <see cref="Earned"/> that coins left lying on another level paid.</summary>
+    public long FromGround { get; private set; }
 
     /// <summary>Whether the popup has been asked for.</summary>
     public bool Shown { get; private set; }
@@ -46,7 +58,10 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
 
         Shown = true;
         Enabled = false;
-        var text = string.Format(CultureInfo.InvariantCulture, message, Earned);
+        // Say where the coins came from: ground coins were not made by any converter.
+        var fromConverters = Earned - FromGround;
+        var mask = FromGround <= 0 ? message : fromConverters <= 0 ? groundMessage : bothMessage;
+        var text = string.Format(CultureInfo.InvariantCulture, mask, Earned, fromConverters, FromGround);
         fsm.Signal(new PopupData(this, title, text, btnYes));
     }
 
@@ -92,6 +107,8 @@ public sealed class ZAwayPopup : Component, IUpdate, ISignalHandler<PopupRespons
             coinSystem.SettleKeptCoins();
             fromGround = coinSystem.PaidFromAnotherLevel;
         }
+
+        FromGround = fromGround;
 
         var index = game.Level.Value % game.levels.Length;
         if (index < 0)
