@@ -3,7 +3,7 @@ namespace Qorra.Desktop;
 /// <summary>Finds the game's content folder: the folder named "content" that holds project.yaml.</summary>
 internal static class ContentFolder
 {
-    public const string ProjectFile = "project.yaml";
+    public const string ProjectFile = Engine.Content.ContentFolders.ProjectFile;
 
     /// <summary>
     /// <paramref name="overrideDir"/> when given (it must hold project.yaml); otherwise the content
@@ -27,17 +27,5 @@ internal static class ContentFolder
         return WalkUp(workingDirectory) ?? WalkUp(executableDirectory);
     }
 
-    private static string? WalkUp(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (File.Exists(System.IO.Path.Combine(candidate, ProjectFile)))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
+    private static string? WalkUp(string start) => Engine.Content.ContentFolders.FindAbove(start);
 }

@@ -113,7 +113,7 @@ internal static class Program
     {
         var catalog = new ContentCatalog();
         Engine.Rendering.BuiltInAssets.Register(catalog.Assets);
-        var errors = new ContentValidator(GameAssemblies.All).Validate(content, catalog);
+        var errors = new ContentValidator(Qorra.Game.GameAssemblies.All).Validate(content, catalog);
         foreach (var error in errors)
         {
             stderr.WriteLine(error.Message);

@@ -12,7 +12,6 @@ using Qorra.Inventory;
 using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Bot.Tests;
@@ -37,7 +36,7 @@ public sealed class GameRun : IDisposable
         World = new World(Clock, seed) { Preferences = Store };
         World.MakeCurrent();
         World.Log.AddSink(Log);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder, World);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder, World);
         content?.Invoke(World.Content);
         World.LoadSceneNow(World.Content.FirstScene!);
         if (withBot)
@@ -90,16 +89,5 @@ public sealed class GameRun : IDisposable
 
     public void Dispose() => ObservableService.ResetAllForTests();
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string FindContent() => ContentFolders.Above(AppContext.BaseDirectory);
 }

@@ -12,22 +12,7 @@ public sealed class TestFolders : IDisposable
     public string Root { get; }
 
     /// <summary>The game's own content folder, found above the test's output folder.</summary>
-    public static string Content
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "project.yaml")))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string Content => Engine.Content.ContentFolders.Above(AppContext.BaseDirectory);
 
     /// <summary>A copy of the game's content in a scratch folder, to be broken on purpose.</summary>
     public string CopyOfContent()

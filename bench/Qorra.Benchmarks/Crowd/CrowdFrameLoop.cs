@@ -9,7 +9,6 @@ using Qorra.Game;
 using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Benchmarks.Crowd;
@@ -111,7 +110,7 @@ public static class CrowdFrameLoop
         var world = new World(new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks), 7);
         world.MakeCurrent();
         Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), world);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), world);
         world.LoadSceneNow(world.Content.FirstScene!);
         for (var i = 0; i < 1200; i++)
         {
@@ -126,16 +125,5 @@ public static class CrowdFrameLoop
         throw new InvalidOperationException("The first level never came into play.");
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the benchmark's binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

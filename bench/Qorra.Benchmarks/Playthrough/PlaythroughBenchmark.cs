@@ -8,7 +8,6 @@ using Qorra.BuildingUI;
 using Qorra.Game;
 using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Benchmarks.Playthrough;
@@ -40,7 +39,7 @@ public class PlaythroughBenchmark
         ModelBuildingUI.BounceUpgrade(null);
         _world = new World(new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks), 11) { Preferences = new MemoryPreferenceStore() };
         _world.MakeCurrent();
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _world);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
         _world.LoadSceneNow(_world.Content.FirstScene!);
         ScriptedPlayer.Attach(_world, 11);
         _game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
@@ -66,16 +65,5 @@ public class PlaythroughBenchmark
         throw new InvalidOperationException("The scripted player did not win within fifteen minutes of game time.");
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the benchmark.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

@@ -7,7 +7,6 @@ using Qorra.BuildingUI;
 using Qorra.CombatSystem;
 using Qorra.Game;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 
 namespace Qorra.Tests.Building;
 
@@ -19,21 +18,10 @@ public sealed class TheShippedBuildingsComeAliveInALevel
     public TheShippedBuildingsComeAliveInALevel()
     {
         ObservableService<ICombatSystem>.Register(new RecordingCombat());
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _w.World);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _w.World);
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 
     [Theory]
     [InlineData("WeaponStore", "FORGE", "")]

@@ -4,7 +4,6 @@ using Qorra.Building.Converter;
 using Qorra.CombatSystem;
 using Qorra.Game;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 
 namespace Qorra.Tests.Building;
 
@@ -17,7 +16,7 @@ public sealed class TheShippedConvertersBurnTheirLoadWithoutComplaint
     {
         var w = new BuildingWorld();
         ObservableService<ICombatSystem>.Register(new RecordingCombat());
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), w.World);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), w.World);
         var copy = TemplateCloner.Clone(w.World.Content.GetTemplate(template));
         var converter = copy.GetComponent<ModelConverterAbstract>()!;
         converter.building.initialLevel = 1;
@@ -31,16 +30,5 @@ public sealed class TheShippedConvertersBurnTheirLoadWithoutComplaint
         Assert.Empty(w.Log.Errors);
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

@@ -14,7 +14,6 @@ using Qorra.Tests.Player;
 using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
@@ -38,7 +37,7 @@ public sealed class ShippedHeroScene : IDisposable
         World = new World(new ManualTimeSource(), 5);
         World.MakeCurrent();
         World.Log.AddSink(Log);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), World);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), World);
 
         var services = new SceneObject("Services");
         Combat = services.AddComponent<ModelCombatSystem>();
@@ -107,16 +106,5 @@ public sealed class ShippedHeroScene : IDisposable
 
     public void Dispose() => ObservableService.ResetAllForTests();
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

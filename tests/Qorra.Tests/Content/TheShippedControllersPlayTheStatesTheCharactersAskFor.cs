@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Timing;
 using Qorra.Game;
-using ZuntCommon.Utils.Loader;
 
 namespace Qorra.Tests.Content;
 
@@ -17,21 +16,10 @@ public class TheShippedControllersPlayTheStatesTheCharactersAskFor
     public TheShippedControllersPlayTheStatesTheCharactersAskFor()
     {
         _world.Log.AddSink(_log);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _world);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 
     private AnimationController Figure(string controller)
     {

@@ -15,7 +15,6 @@ using Qorra.Game;
 using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Looting;
 using ZuntCommon.Utils.Pooling;
 
@@ -36,7 +35,7 @@ public sealed class TheShippedCreaturesShowWhatTheirModelsHold : IDisposable
         PrefabPool.ResetAllForTests();
         _world.MakeCurrent();
         _world.Log.AddSink(_log);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _world);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
         ObservableService<IGame>.Register(_game);
         ObservableService<IInventory>.Register(_inventory);
         var ground = _world.CreateObject("Ground");
@@ -52,18 +51,7 @@ public sealed class TheShippedCreaturesShowWhatTheirModelsHold : IDisposable
         PrefabPool.ResetAllForTests();
     }
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 
     private T Start<T>(string template, Vector3 at) where T : ModelCreature
     {

@@ -25,23 +25,12 @@ public sealed class TheShippedScreensShowWhatTheirModelsHold : IDisposable
     {
         ObservableService.ResetAllForTests();
         _world.Log.AddSink(_log);
-        new ContentLoader(new[] { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly }).Load(ContentFolder(), _world);
+        new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
     }
 
     public void Dispose() => ObservableService.ResetAllForTests();
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 
     private SceneObject Under(SceneObject parent, string template)
     {

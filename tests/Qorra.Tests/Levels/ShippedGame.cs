@@ -6,7 +6,6 @@ using Qorra.Building;
 using Qorra.Game;
 using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Loader;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Levels;
@@ -41,7 +40,7 @@ public sealed class ShippedGame : IDisposable
         RunUntilPlay();
     }
 
-    public static System.Reflection.Assembly[] Assemblies { get; } = { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly };
+    public static IReadOnlyList<System.Reflection.Assembly> Assemblies => GameAssemblies.All;
 
     public World World { get; }
 
@@ -86,16 +85,5 @@ public sealed class ShippedGame : IDisposable
 
     public void Dispose() => ObservableService.ResetAllForTests();
 
-    public static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    public static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

@@ -4,27 +4,15 @@ using Engine.Tests.Content;
 using Engine.UI;
 using Qorra.Game;
 using Qorra.Tutorial;
-using ZuntCommon.Utils.Loader;
 
 namespace Qorra.Tests.Tutorial;
 
 /// <summary>The tutorial templates of the content folder, and a level that points their steps at its own buildings.</summary>
 public class TheShippedTutorialPlaysInALevel
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { typeof(ModelGame).Assembly, typeof(ModelLoader).Assembly };
+    private static IReadOnlyList<System.Reflection.Assembly> Assemblies => GameAssemblies.All;
 
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
-    }
+    private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 
     [Fact]
     public void The_first_levels_tutorial_shows_its_first_message_and_moves_on_when_a_building_is_visited()

@@ -1,13 +1,12 @@
 using System.Reflection;
-using Qorra.Game;
 using ZuntCommon.Utils.Loader;
 
-namespace Qorra.Desktop;
+namespace Qorra.Game;
 
 /// <summary>The assemblies whose content types the game's files may name (the engine's are always known).</summary>
-internal static class GameAssemblies
+public static class GameAssemblies
 {
-    public static readonly Assembly[] All =
+    public static IReadOnlyList<Assembly> All { get; } = new[]
     {
         typeof(ModelGame).Assembly,
         typeof(ModelLoader).Assembly,
