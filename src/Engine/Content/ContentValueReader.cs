@@ -1,17 +1,33 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Settings;
 using YamlDotNet.RepresentationModel;
+using static Engine.Content.ContentYaml;
 
 namespace Engine.Content;
 
-internal sealed partial class ContentSession
+/// <summary>
+/// Turns YAML nodes into field values of their declared types (numbers, vectors, colours, enums,
+/// lists, records, assets, references) and sets them on components, assets and records, keeping
+/// each field's rules.
+/// </summary>
+internal sealed class ContentValueReader(ContentTypes types, ContentCatalog catalog, ContentResolver resolver, ContentErrors errors)
 {
+    private readonly ContentTypes _types = types;
+    private readonly ContentCatalog _catalog = catalog;
+    private readonly ContentResolver _resolver = resolver;
+    private readonly ContentErrors _errors = errors;
+
+    /// <summary>The project's layers and tags, which layer and tag fields name.</summary>
+    public ProjectSettings Settings { get; set; } = new();
+
     /// <summary>A field value of <paramref name="type"/> read from <paramref name="node"/>.</summary>
-    private object? ReadValue(YamlNode node, Type type, FileContext ctx)
+    public object? ReadValue(YamlNode node, Type type, FileContext ctx)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
@@ -243,7 +259,7 @@ internal sealed partial class ContentSession
 
         var nameNode = node is YamlMappingNode m && m.Children.Count == 1 && m.Children.TryGetValue(new YamlScalarNode("template"), out var n) ? n : node;
         var name = ReadText(nameNode, ctx, "a template name");
-        return TemplateExists(name) ? new LazyTemplate(name) : throw Fail(ctx, nameNode, $"There is no template named '{name}'.");
+        return _resolver.TemplateExists(name) ? new LazyTemplate(name) : throw Fail(ctx, nameNode, $"There is no template named '{name}'.");
     }
 
     private IContentAsset? ReadAsset(YamlNode node, Type type, FileContext ctx)
@@ -275,12 +291,12 @@ internal sealed partial class ContentSession
         string what;
         if (key.ToString() == "ref")
         {
-            target = ResolvePath(text, value, ctx);
+            target = ContentResolver.ResolvePath(text, value, ctx);
             what = $"'{text}'";
         }
         else
         {
-            target = GetTemplate(text, value, ctx, nesting: false);
+            target = _resolver.GetTemplate(text, value, ctx, nesting: false);
             what = $"template '{text}'";
         }
 
@@ -294,7 +310,7 @@ internal sealed partial class ContentSession
             return target.Transform;
         }
 
-        return FindComponent(target, type) ?? throw Fail(ctx, value, $"{what} has no {type.Name} component.");
+        return ContentResolver.FindComponent(target, type) ?? throw Fail(ctx, value, $"{what} has no {type.Name} component.");
     }
 
     private List<object?> ReadItems(YamlNode node, Type elementType, FileContext ctx)
@@ -376,7 +392,7 @@ internal sealed partial class ContentSession
         return record;
     }
 
-    private int ReadLayer(YamlNode node, FileContext ctx)
+    public int ReadLayer(YamlNode node, FileContext ctx)
     {
         var text = ReadText(node, ctx, "a layer name or index");
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
@@ -388,18 +404,102 @@ internal sealed partial class ContentSession
         return layer >= 0 ? layer : throw Fail(ctx, node, $"Unknown layer '{text}'; layers are named in project.yaml.");
     }
 
-    private string ReadTag(YamlNode node, FileContext ctx)
+    public string ReadTag(YamlNode node, FileContext ctx)
     {
         var text = ReadText(node, ctx, "a tag");
         return Settings.Tags.Contains(text) ? text : throw Fail(ctx, node, $"Unknown tag '{text}'; expected one of {string.Join(", ", Settings.Tags)}.");
     }
 
-    private static bool IsReference(YamlMappingNode map) =>
-        map.Children.Count == 1 && map.Children.First().Key is YamlScalarNode { Value: "ref" or "template" };
+    public void ApplyFields(object target, YamlMappingNode node, FileContext ctx, string? skipKey)
+    {
+        var type = target.GetType();
+        foreach (var pair in node.Children)
+        {
+            var key = Key(pair.Key, ctx);
+            var value = pair.Value;
+            if (key == skipKey)
+            {
+                continue;
+            }
 
-    private static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any, Value: null or "" or "~" or "null" or "Null" or "NULL" };
+            _errors.Step(ctx, pair.Key, () =>
+            {
+                if (key == "enabled" && target is Component component)
+                {
+                    component.Enabled = (bool)ReadValue(value, typeof(bool), ctx)!;
+                    return;
+                }
 
-    private static string ReadText(YamlNode node, FileContext ctx, string expected) =>
-        node is YamlScalarNode { Value: { } s } && !IsNull(node) ? s : throw Fail(ctx, node, $"Expected {expected}.");
+                var field = ContentFields.Find(type, key)
+                    ?? throw Fail(ctx, pair.Key, $"{ContentTypes.NameOf(type)} has no field '{key}'; its fields are {FieldList(type)}.");
+                SetField(target, field, value, ctx);
+            });
+        }
+    }
+
+    /// <summary>Sets one field from <paramref name="node"/> once its value keeps the field's rules (a path inside the folder, a number above 0...).</summary>
+    public void SetField(object target, System.Reflection.FieldInfo field, YamlNode node, FileContext ctx)
+    {
+        var value = ReadValue(node, field.FieldType, ctx);
+        if (field.IsDefined(typeof(ContentPathAttribute)) && value is string path && ContentPaths.Problem(path) is { } problem)
+        {
+            throw Fail(ctx, node, $"The path '{path}' {problem}; {field.Name} names a file inside the content folder, relative to it.");
+        }
+
+        var aboveZero = field.IsDefined(typeof(AboveZeroAttribute));
+        if (aboveZero || field.IsDefined(typeof(NotNegativeAttribute)))
+        {
+            CheckNumbers(value, node, field.Name, aboveZero, ctx);
+        }
+
+        field.SetValue(target, value);
+    }
+
+    private static void CheckNumbers(object? value, YamlNode node, string name, bool aboveZero, FileContext ctx)
+    {
+        if (value is System.Collections.IList list && node is YamlSequenceNode seq)
+        {
+            for (var i = 0; i < list.Count && i < seq.Children.Count; i++)
+            {
+                CheckNumbers(list[i], seq.Children[i], name, aboveZero, ctx);
+            }
+
+            return;
+        }
+
+        if (value is not IConvertible number || value is string or bool)
+        {
+            return;
+        }
+
+        var d = number.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+        if (aboveZero ? d <= 0 : d < 0)
+        {
+            throw Fail(ctx, node, $"{name} must be {(aboveZero ? "above 0" : "0 or more")}, not {node}.");
+        }
+    }
+
+    private static string FieldList(Type type)
+    {
+        var names = new List<string>();
+        foreach (var f in ContentFields.For(type))
+        {
+            names.Add(f.Name);
+        }
+
+        return names.Count == 0 ? "(none)" : string.Join(", ", names);
+    }
+
+    public string Suggest(string name)
+    {
+        foreach (var known in _types.Names)
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return $" (did you mean '{known}'?)";
+            }
+        }
+
+        return "";
+    }
 }
