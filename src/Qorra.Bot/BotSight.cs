@@ -26,6 +26,7 @@ public sealed class BotSight
     private readonly List<ZLootableMeat> _allMeat = new();
     private readonly List<ZLootableCoin> _allCoins = new();
     private readonly List<ZSignalEmitter<string>> _emitters = new();
+    private readonly List<Component> _all = new();
     private readonly Dictionary<ModelBuilding, Collider?> _zones = new();
     private readonly Dictionary<Type, FieldInfo?> _keyFields = new();
 
@@ -47,19 +48,56 @@ public sealed class BotSight
 
     public void Look(World world)
     {
-        // FindAll adds to what the lists hold.
+        // One walk of the scene sorts every component into its list (tree order within each, as a
+        // walk per kind would give): a walk per kind was most of the scripted player's frame.
         _allEnemies.Clear();
         _allBosses.Clear();
         _allMinions.Clear();
         _allMeat.Clear();
         _allCoins.Clear();
-        world.FindAll(_allEnemies);
-        world.FindAll(_allBosses);
-        world.FindAll(_allMinions);
-        world.FindAll(_allMeat);
-        world.FindAll(_allCoins);
         Buildings.Clear();
-        world.FindAll(Buildings);
+        _emitters.Clear();
+        _all.Clear();
+        world.FindAll(_all);
+        foreach (var c in _all)
+        {
+            if (c is ModelEnemy enemy)
+            {
+                _allEnemies.Add(enemy);
+            }
+
+            if (c is ModelBoss boss)
+            {
+                _allBosses.Add(boss);
+            }
+
+            if (c is ModelMinion minion)
+            {
+                _allMinions.Add(minion);
+            }
+
+            if (c is ZLootableMeat meat)
+            {
+                _allMeat.Add(meat);
+            }
+
+            if (c is ZLootableCoin coin)
+            {
+                _allCoins.Add(coin);
+            }
+
+            if (c is ModelBuilding building)
+            {
+                Buildings.Add(building);
+            }
+
+            if (c is ZSignalEmitter<string> emitter)
+            {
+                _emitters.Add(emitter);
+            }
+        }
+
+        _all.Clear();
 
         Enemies.Clear();
         foreach (var e in _allEnemies)
@@ -106,8 +144,6 @@ public sealed class BotSight
             }
         }
 
-        _emitters.Clear();
-        world.FindAll(_emitters);
         Gate = null;
         foreach (var emitter in _emitters)
         {
