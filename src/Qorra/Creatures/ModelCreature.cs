@@ -3,15 +3,13 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
 using Qorra.Building.Spawner;
+using Qorra.Game;
 
 namespace Qorra.Creatures;
 
 /// <summary>The base of every creature; a spawner starts one it has just taken from its pool with <see cref="Init"/>.</summary>
 public abstract class ModelCreature : Component
 {
-    /// <summary>The ground layer (index 8) that its ray casts look for.</summary>
-    public const int Mask = 256;
-
     /// <summary>Plays "Fall", "Idle", "Walk", "Balance", "Escape" and the creature's own "Attack" or "Panic".</summary>
     public AnimationController? Anim;
 
@@ -19,7 +17,7 @@ public abstract class ModelCreature : Component
     /// Layers whose solid colliders stop a step at knee height. The ground layer alone by default;
     /// content adds loose props and buildings so that creatures do not walk through them.
     /// </summary>
-    public int blockingLayers = Mask;
+    public int blockingLayers = GroundLayer.Mask;
 
     /// <summary>How far the body reaches from the creature's centre: the knee probe looks this much further ahead.</summary>
     public float bodyRadius;
@@ -42,7 +40,7 @@ public abstract class ModelCreature : Component
     internal abstract void SendToPool();
 
     /// <summary>One edge-safe step of this frame along <paramref name="moveDirection"/>; false when blocked or at the edge.</summary>
-    public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, Mask, new KneeProbe(blockingLayers, bodyRadius, kneeHeight));
+    public bool Walk(Vector3 moveDirection, float speed) => CreatureSteps.Walk(Transform, moveDirection, speed, GroundLayer.Mask, new KneeProbe(blockingLayers, bodyRadius, kneeHeight));
 
     internal void SetColliderEnabled(bool enabled)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
 using Qorra.Building.Spawner;
+using Qorra.Game;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Creatures;
@@ -16,7 +17,7 @@ namespace Qorra.Creatures;
 public sealed class TestSpawner : Component, ISpawner, IUpdate
 {
     // The ground layer (index 8), the one creatures walk on.
-    private const int GroundMask = 256;
+    private const int GroundMask = GroundLayer.Mask;
     private const int Attempts = 20;
 
     /// <summary>The creature template.</summary>

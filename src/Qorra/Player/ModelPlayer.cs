@@ -63,7 +63,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     private Vector3 _lastGround;
     private bool _hasGround;
     private Vector3 _moveDirection;
-    private int _mask = 256;
+    private int _mask = GroundLayer.Mask;
     private readonly Collider[] _contacts = new Collider[4];
 
     // The attack search's buffers, grown when a query fills them so that every enemy is seen.

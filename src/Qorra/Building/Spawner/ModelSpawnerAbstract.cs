@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qorra.Creatures;
+using Qorra.Game;
 using ZuntCommon.Core;
 using ZuntCommon.Core.FSM;
 using ZuntCommon.Utils.Pooling;
@@ -20,7 +21,6 @@ public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T 
     private readonly List<T> _live = new();
     private Action? _tick;
     private EZ.EZQueue? _rhythm;
-    private int _groundMask = -1;
 
     /// <summary>Outer radius of the spawn ring.</summary>
     public float maxRadius = 12f;
@@ -111,11 +111,6 @@ public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T 
     /// </summary>
     public bool TrySpawnPosition(out Vector3 position)
     {
-        if (_groundMask < 0)
-        {
-            _groundMask = World.Settings.LayerMask("Environment");
-        }
-
         var random = World.Random;
         var centre = Transform.Position;
         for (var i = 0; i < Attempts; i++)
@@ -124,7 +119,7 @@ public abstract class ModelSpawnerAbstract<T> : ModelBuilding, ISpawner where T 
             d.Y = 0f;
             d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
             var p = centre + d * random.Range(minRadius, maxRadius);
-            if (World.Physics.Raycast(p + new Vector3(0f, ProbeHeight, 0f), -Vector3.UnitY, ProbeLength, _groundMask))
+            if (World.Physics.Raycast(p + new Vector3(0f, ProbeHeight, 0f), -Vector3.UnitY, ProbeLength, GroundLayer.Mask))
             {
                 position = p;
                 return true;

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scene;
+using Qorra.Game;
 using ZuntCommon.Core;
 
 namespace Qorra.VisualStack.FollowGroup;
@@ -23,7 +24,6 @@ public sealed class ZFollower : Component, ILateUpdate
     private Transform? _player;
     private AnimationController? _anim;
     private float _distance;
-    private int _nameToLayer;
     private bool _isWalking;
     private readonly Action<float> _grow;
 
@@ -43,7 +43,6 @@ public sealed class ZFollower : Component, ILateUpdate
     {
         Rig = GetComponent<RigidBody>()!;
         _anim = GetComponentInChildren<AnimationController>();
-        _nameToLayer = World.Settings.LayerMask("Environment");
     }
 
     public void Init(Transform player, int index)
@@ -67,7 +66,7 @@ public sealed class ZFollower : Component, ILateUpdate
         var d = new Vector2(target.X - position.X, target.Z - position.Z).Length();
         if (d > teleportDistance
             || (World.Time.FrameCount % 4 == 0
-                && !World.Physics.Raycast(position + Vector3.UnitY, -Vector3.UnitY, 5f, _nameToLayer)))
+                && !World.Physics.Raycast(position + Vector3.UnitY, -Vector3.UnitY, 5f, GroundLayer.Mask)))
         {
             Teleport(hero);
             return;
