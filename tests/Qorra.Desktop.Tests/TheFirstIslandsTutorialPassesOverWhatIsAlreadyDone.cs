@@ -22,8 +22,8 @@ public sealed class TheFirstIslandsTutorialPassesOverWhatIsAlreadyDone : IDispos
     [Theory]
     [InlineData(8, "", 0, "Build the smokehouse in its ring")]
     [InlineData(8, "l1_meatconverter", 0, "Take meat to the smokehouse ring")]
-    [InlineData(6, "", 9, "Pick up coins until you have 10")]
-    [InlineData(6, "", 15, "Upgrade the forge in its ring")]
+    [InlineData(6, "", 19, "Bring meat to the smokehouse\nand pick up 20 coins")]
+    [InlineData(6, "", 20, "Upgrade the forge in its ring")]
     [InlineData(5, "l1_weapon", 0, "Build the bridge in its ring")]
     public void The_step_shown_after_the_start_is_the_first_one_not_yet_done(int stepsLeft, string bought, int coins, string shown)
     {
