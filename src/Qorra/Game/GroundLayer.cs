@@ -2,7 +2,7 @@ namespace Qorra.Game;
 
 /// <summary>
 /// The layer the islands' ground is on, as the project's layers (content/project.yaml) name it: what
-/// the hero, creatures, followers and spawners cast down for. A constant, so a frame's casts look
+/// the hero, creatures, followers, spawners and converters cast down for. A constant, so a frame's casts look
 /// nothing up; the game's tests check it against the project's layers.
 /// </summary>
 public static class GroundLayer

@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.Services;
+using Qorra.Game;
 using Qorra.Game.Away;
 using Qorra.LootableSystem.CoinSystem;
 using ZuntCommon.Core;
@@ -339,7 +340,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         {
             var settings = World.Settings;
             _solidMask = settings.LayerMask("Default", "Environment", "Building", "Pushable");
-            _groundMask = settings.LayerMask("Environment");
+            _groundMask = GroundLayer.Mask;
         }
 
         var lift = new Vector3(0f, CoinRestHeight, 0f);
