@@ -412,7 +412,9 @@ internal sealed class UiRenderer
             var x = (ndc.X * 0.5f + 0.5f) * _screenWidth - width * 0.5f;
             var y = (0.5f - ndc.Y * 0.5f) * _screenHeight - size * 0.5f;
             var face = WorldRenderer.ToRaylib(t.Color);
-            var rim = WorldRenderer.ToRaylib(new EColor(t.Outline.R, t.Outline.G, t.Outline.B, t.Outline.A * t.Color.A));
+            // Eight rim copies overlap, so a rim at the face's opacity darkens as it fades: it fades faster.
+            var fade = t.Color.A * t.Color.A;
+            var rim = WorldRenderer.ToRaylib(new EColor(t.Outline.R, t.Outline.G, t.Outline.B, t.Outline.A * fade * fade));
             var reach = MathF.Max(1.5f, size * 0.07f);
             for (var pass = 0; pass < 2; pass++)
             {

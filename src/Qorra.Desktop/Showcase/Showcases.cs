@@ -14,12 +14,12 @@ namespace Qorra.Desktop.Showcase;
 /// <summary>
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once
 /// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
-/// "panel-complete" (the forge at its top level), "converter", "tile" and "win" (the island won: its
-/// card and celebration).
+/// "panel-complete" (the forge at its top level), "converter", "tile", "win" (the island won: its
+/// card and celebration) and "payout" (a smokehouse paying out twice).
 /// </summary>
 public static class Showcases
 {
-    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win", "payout" };
 
     /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
     public static ShowcaseDirector Attach(World world, string name)
@@ -91,6 +91,12 @@ public static class Showcases
                 var tile = Building(world, "IslandTile", new Vector3(-7f, 0f, 14f), 1);
                 tile.Transform.Rotation = Quaternion.Identity;
                 world.After(1.5f, () => tile.LevelPref.Value = 2);
+                break;
+            case "payout":
+                // A smokehouse paying out twice, as its conversion would, in view of the hero.
+                var smokehouse = (ModelConverterAbstract)Building(world, "MeatConverter", h + new Vector3(0f, 0f, 6f), 2);
+                world.After(1.5f, () => smokehouse.SpawnCoins(5));
+                world.After(3.5f, () => smokehouse.SpawnCoins(3));
                 break;
             case "win":
                 // The island won a second in: its card and celebration, then the next island.

@@ -16,7 +16,7 @@ public sealed class FloatingNumbers
     private readonly Entry[] _entries;
 
     /// <summary>Seconds a number is up.</summary>
-    public float Lifetime = 0.9f;
+    public float Lifetime = 1.1f;
 
     /// <summary>Units a number rises over its life (fast at first, slowing).</summary>
     public float Rise = 1.4f;
@@ -235,7 +235,7 @@ public sealed class FloatingNumbers
         NumberKind.BossDamage => (new Color(1f, 0.85f, 0.25f), 0.066f),
         NumberKind.HeroDamage => (new Color(1f, 0.3f, 0.25f), 0.044f),
         NumberKind.Coins => (new Color(1f, 0.86f, 0.2f), 0.042f),
-        NumberKind.Payout => (new Color(0.55f, 1f, 0.35f), 0.048f),
+        NumberKind.Payout => (new Color(1f, 0.93f, 0.4f), 0.05f),
         _ => (new Color(1f, 0.55f, 0.2f), 0.048f),
     };
 
