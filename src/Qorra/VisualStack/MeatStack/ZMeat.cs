@@ -23,6 +23,14 @@ public sealed class ZMeat : Component, ILateUpdate
 
     public int stackIndex;
 
+    /// <summary>How much a piece squashes as it lands on the column (0 for none): wide and low, then back.</summary>
+    public float squash;
+
+    /// <summary>Seconds the landing squash takes to settle.</summary>
+    public float squashSeconds = 0.22f;
+
+    private float _squashAge = float.PositiveInfinity;
+
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
 
     private static readonly Quaternion QuarterTurn = MathX.AngleAxis(90f, Vector3.UnitY);
@@ -35,6 +43,7 @@ public sealed class ZMeat : Component, ILateUpdate
         Transform.Position = stack.ItemPosition(index);
         Transform.LocalScale = Vector3.One;
         Transform.Rotation = Quaternion.Identity;
+        _squashAge = squash > 0f ? 0f : float.PositiveInfinity;
     }
 
     public void OnLateUpdate()
@@ -53,5 +62,23 @@ public sealed class ZMeat : Component, ILateUpdate
         var position = Transform.Position;
         Transform.Position = position + (slot - position) * fraction;
         Transform.Rotation = hero.Rotation * QuarterTurn;
+        if (_squashAge < squashSeconds)
+        {
+            _squashAge += World.Time.DeltaTime;
+            Transform.LocalScale = SquashAt(_squashAge);
+        }
+    }
+
+    /// <summary>The piece's scale <paramref name="age"/> seconds after landing: squashed, springing past round, settled at the end.</summary>
+    public Vector3 SquashAt(float age)
+    {
+        if (!(squash > 0f) || age >= squashSeconds)
+        {
+            return Vector3.One;
+        }
+
+        var t = Math.Clamp(age / squashSeconds, 0f, 1f);
+        var s = squash * MathF.Cos(t * MathF.PI * 1.5f) * (1f - t);
+        return new Vector3(1f + s, 1f - s, 1f + s);
     }
 }
