@@ -23,6 +23,10 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
 
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private bool _finished;
+    private readonly Action<bool> _winCardChanged;
+    private ModelGame? _watchedGame;
+
+    public ModelTutorial() => _winCardChanged = WinCardChanged;
 
     /// <summary>The current tutorial state; none before the first start.</summary>
     public STutorial? State { get; set; }
@@ -39,6 +43,9 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
     /// <summary>The current step's target, or none.</summary>
     public ObservableData<Transform?> HintPointerTarget { get; } = new(null);
 
+    /// <summary>True while the won island's card is up: the message would sit on its praise.</summary>
+    public ObservableData<bool> LabelHidden { get; } = new(false);
+
     /// <summary>False once the tutorial has finished or its object is going; events then change nothing.</summary>
     public bool IsLive => !_finished && !SceneObject.IsDestroyRequested && !SceneObject.IsDestroyed;
 
@@ -50,10 +57,14 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
         // Steps left are never negative; the largest int means "not started".
         ObservableUtils.KeepWithin(TutorialProgress, ProgressKey, 0, int.MaxValue);
         StateMachine<ModelTutorial, STutorial>.AState.Init<STutorialInit>(this);
+        _watchedGame = _game.Instance as ModelGame;
+        _watchedGame?.LevelCompleteVisible.Bind(_winCardChanged);
     }
 
     protected override void OnDestroy()
     {
+        _watchedGame?.LevelCompleteVisible.Unbind(_winCardChanged);
+        _watchedGame = null;
         if (_finished)
         {
             return;
@@ -137,4 +148,6 @@ public sealed class ModelTutorial : Component, IViewModel, ITutorial, StateMachi
         _finished = true;
         SceneObject.Destroy();
     }
+
+    private void WinCardChanged(bool shown) => LabelHidden.Value = shown;
 }
