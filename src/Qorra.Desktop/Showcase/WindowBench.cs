@@ -9,7 +9,9 @@ namespace Qorra.Desktop.Showcase;
 /// <summary>
 /// Times the window's frames, unpaced, from one shown frame to the next (step, drawing and the
 /// driver's work), and reads the draw calls of each; the frames before the showcase has settled
-/// for two seconds are left out, as are the driver's first shader compiles.
+/// for two seconds are left out, as are the driver's first shader compiles. Over the same frames it
+/// counts the garbage collections and finds the longest pause they made within one frame: a player
+/// feels the worst frame, not the median.
 /// </summary>
 internal sealed class WindowBench
 {
@@ -17,10 +19,17 @@ internal sealed class WindowBench
 
     private readonly World _world;
     private readonly ShowcaseDirector? _director;
-    private readonly List<double> _frameMs = new(4096);
-    private readonly List<int> _drawCalls = new(4096);
+    // Room for a long autoplay run, so the lists do not grow (and allocate) while measuring.
+    private readonly List<double> _frameMs = new(1 << 16);
+    private readonly List<int> _drawCalls = new(1 << 16);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _last;
+    private int _gen0;
+    private int _gen1;
+    private int _gen2;
+    private TimeSpan _pausedAtStart;
+    private TimeSpan _pausedLastFrame;
+    private TimeSpan _longestPause;
 
     public WindowBench(World world, ShowcaseDirector? director)
     {
@@ -36,6 +45,20 @@ internal sealed class WindowBench
         var staged = _director == null ? 0 : _director.StagedAtFrame;
         if (staged >= 0 && _world.Time.FrameCount > staged + WarmUpFrames && _last != 0)
         {
+            var paused = GC.GetTotalPauseDuration();
+            if (_frameMs.Count == 0)
+            {
+                _gen0 = GC.CollectionCount(0);
+                _gen1 = GC.CollectionCount(1);
+                _gen2 = GC.CollectionCount(2);
+                _pausedAtStart = paused;
+            }
+            else if (paused - _pausedLastFrame > _longestPause)
+            {
+                _longestPause = paused - _pausedLastFrame;
+            }
+
+            _pausedLastFrame = paused;
             _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
             _drawCalls.Add(DrawStats.LastFrameDrawCalls);
         }
@@ -65,5 +88,14 @@ internal sealed class WindowBench
             ms[^1],
             calls[calls.Length / 2],
             calls[^1]));
+        output.WriteLine(string.Format(
+            c,
+            "bench-window: frame time p99.9 {0:F2} ms; garbage collections gen0 {1}, gen1 {2}, gen2 {3}; GC pauses {4:F2} ms in all, longest in one frame {5:F2} ms",
+            FrameStats.NearestRank(ms, 0.999),
+            GC.CollectionCount(0) - _gen0,
+            GC.CollectionCount(1) - _gen1,
+            GC.CollectionCount(2) - _gen2,
+            (_pausedLastFrame - _pausedAtStart).TotalMilliseconds,
+            _longestPause.TotalMilliseconds));
     }
 }
