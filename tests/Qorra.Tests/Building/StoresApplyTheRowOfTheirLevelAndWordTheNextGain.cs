@@ -100,6 +100,10 @@ public class StoresApplyTheRowOfTheirLevelAndWordTheNextGain
         Assert.False(s.SceneObject.ActiveSelf);
         Assert.Equal(5, w.Inventory.PlayerStackMeat.Value);
         Assert.Equal("+3 <sprite name=human>", s.UpgradeBenefit(false));
+
+        // The larder counts meat: with its icon set, the gain says so.
+        s.iconName = "meat";
+        Assert.Equal("+3 <sprite name=meat>", s.UpgradeBenefit(false));
     }
 
     [Fact]

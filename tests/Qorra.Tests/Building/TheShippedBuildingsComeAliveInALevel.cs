@@ -46,6 +46,19 @@ public sealed class TheShippedBuildingsComeAliveInALevel
     }
 
     [Theory]
+    // The larder raises the meat the hero carries: its gain shows meat, not a follower.
+    [InlineData("MeatStackStore", "meat")]
+    [InlineData("FollowerStackStore", "human")]
+    public void A_stack_stores_gain_shows_what_its_limit_counts(string template, string icon)
+    {
+        var obj = _w.World.Instantiate(_w.World.Content.GetTemplate(template));
+        _w.Run(0.2f);
+
+        var store = obj.GetComponent<Qorra.Building.Stats.ModelStoreStack>()!;
+        Assert.EndsWith("<sprite name=" + icon + ">", store.UpgradeBenefit(false), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("WeaponStore", 1)]
     [InlineData("ArmorStore", 1)]
     [InlineData("HealthStore", 1)]

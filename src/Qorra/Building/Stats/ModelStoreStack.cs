@@ -8,10 +8,14 @@ namespace Qorra.Building.Stats;
 public abstract class ModelStoreStack : ModelBuildingStat
 {
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
-    private readonly BenefitText _benefit = new(" <sprite name=human>");
+    private BenefitText? _benefit;
+    private string? _benefitIcon;
 
     [AboveZero]
     public int[] stackLevels = Array.Empty<int>();
+
+    /// <summary>The sprite after the gain: what the limit counts ("meat" for the larder, whose gain is pieces of meat).</summary>
+    public string iconName = "human";
 
     public override void OnUpgrade()
     {
@@ -31,6 +35,12 @@ public abstract class ModelStoreStack : ModelBuildingStat
         }
 
         var current = Level > 0 ? stackLevels[Level - 1] : 0;
+        if (_benefit == null || !ReferenceEquals(_benefitIcon, iconName))
+        {
+            _benefitIcon = iconName;
+            _benefit = new BenefitText(" <sprite name=" + iconName + ">");
+        }
+
         return _benefit.For(stackLevels[Level] - current);
     }
 
