@@ -15,7 +15,8 @@ namespace Qorra.Desktop.Showcase;
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once
 /// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
 /// "panel-complete" (the forge at its top level), "converter", "tile", "win" (the island won: its
-/// card and celebration) and "payout" (a smokehouse paying out twice).
+/// card and celebration) and "payout" (a smokehouse paying out twice); and "look-LEVEL-A+B+..." puts
+/// the named building templates at that level in a row ahead of the hero, to judge their looks.
 /// </summary>
 public static class Showcases
 {
@@ -38,6 +39,11 @@ public static class Showcases
 
     public static bool Contains(string name)
     {
+        if (LookOf(name) != null)
+        {
+            return true;
+        }
+
         for (var i = 0; i < Names.Count; i++)
         {
             if (Names[i] == name)
@@ -53,6 +59,18 @@ public static class Showcases
     internal static void Build(World world, string name, IPlayer hero)
     {
         var h = hero.Transform.Position;
+        if (LookOf(name) is { } look)
+        {
+            // A row ahead of the hero, 5.5 m apart, all at the asked level.
+            for (var i = 0; i < look.Templates.Length; i++)
+            {
+                var x = (i - (look.Templates.Length - 1) / 2f) * 5.5f;
+                Building(world, look.Templates[i], h + new Vector3(x, 0f, 7f), look.Level);
+            }
+
+            return;
+        }
+
         switch (name)
         {
             case "crowd":
@@ -103,6 +121,17 @@ public static class Showcases
                 world.After(1f, () => ObservableService<IGame>.Observable.Instance?.Signal("win"));
                 break;
         }
+    }
+
+    private static (int Level, string[] Templates)? LookOf(string name)
+    {
+        var parts = name.Split('-', 3);
+        if (parts.Length != 3 || parts[0] != "look" || !int.TryParse(parts[1], out var level) || parts[2].Length == 0)
+        {
+            return null;
+        }
+
+        return (level, parts[2].Split('+'));
     }
 
     private static void PanelOf(World world, IPlayer hero, Vector3 h, string template, int level)
