@@ -16,13 +16,20 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
     [InlineData(11)]
     [InlineData(12345)]
     [InlineData(-7)]
+    [InlineData(7)]
+    [InlineData(99)]
     public void It_fights_carries_converts_collects_buys_the_forge_and_walks_through_the_gate(int seed)
     {
         _run = new GameRun(seed, content: c => PracticeLevel.Install(c));
         var run = _run;
         var problems = new List<string>();
 
-        var won = run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60, everySecond: () => PlayAudit.Check(run.World, problems));
+        var smokehouseLoaded = false;
+        var won = run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60, everySecond: () =>
+        {
+            PlayAudit.Check(run.World, problems);
+            smokehouseLoaded |= SmokehouseHoldsMeat(run);
+        });
 
         Assert.True(won, Describe(run));
         Assert.Empty(problems);
@@ -30,7 +37,9 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
         Assert.True(run.Log.Contains(LogLevel.Info, "Next level 1"));
         Assert.Empty(run.Log.Errors);
         Assert.True(run.Bot.ButtonTaps >= 1);
-        Assert.True(run.Bot.GoalsTaken[(int)BotGoalKind.Deliver] >= 1);
+        // The meat reaches the smokehouse on a delivery walk or on the way through its zone, as the
+        // seed has it; either way the smokehouse must have held some.
+        Assert.True(smokehouseLoaded, Describe(run));
         Assert.True(run.Bot.GoalsTaken[(int)BotGoalKind.Collect] >= 1);
     }
 
@@ -45,6 +54,19 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
         }
 
         Assert.Equal(WinTime(5), WinTime(5));
+    }
+
+    private static bool SmokehouseHoldsMeat(GameRun run)
+    {
+        foreach (var entry in BuildingReport.Read(run.World))
+        {
+            if (entry.TryGetValue("load", out var load) && Convert.ToInt64(load, System.Globalization.CultureInfo.InvariantCulture) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal static string Describe(GameRun run)

@@ -257,7 +257,7 @@ public class ParticleEffect : Component, IUpdate
 
     private void Spawn()
     {
-        var random = World.Random;
+        var random = World.EffectsRandom;
         var origin = Transform.Position;
         Vector3 offset;
         Vector3 direction;

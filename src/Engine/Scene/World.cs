@@ -40,6 +40,7 @@ public sealed partial class World
         TimeSource = timeSource ?? new SystemTimeSource();
         Time = new FrameClock(TimeSource);
         Random = new RandomSource(seed == 0 ? Environment.TickCount : seed);
+        EffectsRandom = new RandomSource(Random.Seed ^ 0x5EED);
         _onUpdateError = (c, ex) => ReportHookError(c, "update", ex);
         _onLateUpdateError = (c, ex) => ReportHookError(c, "late update", ex);
         _current = this;
@@ -60,6 +61,12 @@ public sealed partial class World
     public Log Log { get; } = new();
 
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The random numbers of looks only (particles): kept apart from <see cref="Random"/> so that
+    /// adding smoke or sparks to a level never changes how a seeded game plays.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
 
     public DisplaySettings Display { get; } = new();
 

@@ -19,6 +19,18 @@ public class ParticlesLiveTheirLifetimeAndFollowTheirSettings
     }
 
     [Fact]
+    public void Playing_particles_leave_the_game_random_numbers_as_they_were()
+    {
+        var (busy, _) = NewEffect(e => { e.rateOverTime = 50f; e.looping = true; e.startLifetime = 2f; });
+        var quiet = new World(new ManualTimeSource(), seed: 3);
+
+        busy.Run(20, 0.05f);
+        quiet.Run(20, 0.05f);
+
+        Assert.Equal(quiet.Random.NextInt(), busy.Random.NextInt());
+    }
+
+    [Fact]
     public void A_burst_appears_on_play_and_every_particle_dies_at_the_end_of_its_lifetime()
     {
         var (world, fx) = NewEffect(e => { e.burstCount = 12; e.duration = 0.2f; e.startLifetime = 0.5f; });
