@@ -230,11 +230,12 @@ internal sealed class UiRenderer
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (image.sprite != null && _sprites.TryGet(image.sprite, out var texture, out var source))
         {
+            // Two texels in from the cell's edge, so filtering never reaches the next icon of the atlas.
             textureId = texture.Id;
-            u0 = source.X / texture.Width;
-            u1 = (source.X + source.Width) / texture.Width;
-            v0 = source.Y / texture.Height;
-            v1 = (source.Y + source.Height) / texture.Height;
+            u0 = (source.X + 2f) / texture.Width;
+            u1 = (source.X + source.Width - 2f) / texture.Width;
+            v0 = (source.Y + 2f) / texture.Height;
+            v1 = (source.Y + source.Height - 2f) / texture.Height;
         }
         else
         {
@@ -242,6 +243,24 @@ internal sealed class UiRenderer
         }
 
         var c = WorldRenderer.ToRaylib(color);
+        if (textureId != Rlgl.GetTextureIdDefault() && _fan.Count == 4)
+        {
+            // A whole sprite goes in as one quad, as text and inline sprites do: a textured
+            // triangle draw between them left the next quads of the batch out of step.
+            Rlgl.SetTexture(textureId);
+            DrawStats.Batched(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 0; i < 4; i++)
+            {
+                Corner(_fan[i], fx0, fy0, fw, fh, u0, v0, u1, v1);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+
         // Begin resets the batch's texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
