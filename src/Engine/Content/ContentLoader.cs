@@ -20,12 +20,15 @@ public sealed class ContentLoader
     public ContentTypes Types { get; }
 
     /// <summary>
-    /// Loads <paramref name="folder"/> into <paramref name="world"/>. Assets that code makes itself
-    /// must already be in <c>world.Content.Assets</c>. Load a folder once per world.
+    /// Loads <paramref name="folder"/> into <paramref name="world"/>. The engine's built-in icons and
+    /// font are added first (names already taken stay); other assets that code makes itself must
+    /// already be in <c>world.Content.Assets</c>. Load a folder once per world.
     /// </summary>
     /// <exception cref="ContentException">The content is bad; the message names file, line and what was expected.</exception>
     public void Load(string folder, World world)
     {
+        // Content may name a painted icon anywhere, so every load knows them, not only the program's.
+        Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
         var session = new ContentSession(Types, folder, world.Content, collect: false);
         session.LoadAll();
         world.Settings = session.Settings;
