@@ -46,6 +46,24 @@ public sealed class TheShippedBuildingsComeAliveInALevel
     }
 
     [Theory]
+    // The den as the islands place it, complete from the start: a short card with its name and line.
+    [InlineData(1, 170f)]
+    // A den still to buy keeps the full card for its price and button.
+    [InlineData(0, 280f)]
+    public void A_complete_buildings_card_is_short_and_still_holds_its_lines(int storedLevel, float height)
+    {
+        _w.Store.SetInt("enemyspawner", storedLevel);
+        var obj = _w.World.Instantiate(_w.World.Content.GetTemplate("EnemySpawner"));
+        _w.Run(0.2f);
+
+        var card = obj.Find("BuildingPanel/Card")!.GetComponent<Engine.UI.UIRectangle>()!;
+        Assert.Equal(height, card.sizeDelta.Y);
+        var complete = obj.Find("BuildingPanel/Card/Complete")!.GetComponent<Engine.UI.UIRectangle>()!;
+        Assert.True(-complete.anchoredPosition.Y + complete.sizeDelta.Y <= height, "the complete line fits inside the card");
+        Assert.Empty(_w.Log.Errors);
+    }
+
+    [Theory]
     // The larder raises the meat the hero carries: its gain shows meat, not a follower.
     [InlineData("MeatStackStore", "meat")]
     [InlineData("FollowerStackStore", "human")]
