@@ -14,7 +14,8 @@ namespace Engine.Raylib;
 /// Draws the canvases at the window's own resolution: world canvases first (farthest first),
 /// projected through the camera the world was drawn from, then screen canvases by sort order.
 /// Inside a canvas objects draw depth-first, later siblings on top, each graphic's colour times
-/// the opacity of the canvas groups above it. Last come the immediate-mode labels.
+/// the opacity of the canvas groups above it. The world's texts (floating numbers) go over the world
+/// canvases and under the screen canvases. Last come the immediate-mode labels.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -49,13 +50,25 @@ internal sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
 
         SortCanvases(world.Input.Canvases);
+        var textsDrawn = false;
         for (var i = 0; i < _order.Count; i++)
         {
             var canvas = _order[i];
+            // The world's texts belong to the world: over its canvases, under the HUD, cards and menus.
+            if (!textsDrawn && canvas.renderMode != CanvasRenderMode.WorldSpace && canvas.sortOrder >= 0)
+            {
+                DrawWorldTexts(world.Rendering.Texts);
+                textsDrawn = true;
+            }
+
             DrawObject(canvas.SceneObject, canvas, 1f);
         }
 
-        DrawWorldTexts(world.Rendering.Texts);
+        if (!textsDrawn)
+        {
+            DrawWorldTexts(world.Rendering.Texts);
+        }
+
         DrawImmediateLabels();
         Rlgl.DrawRenderBatchActive();
         DrawStats.Flushed();
@@ -395,8 +408,7 @@ internal sealed class UiRenderer
         }
     }
 
-    // Over the world canvases and under nothing but the debug labels: a floating number is the
-    // answer to what just happened and must not hide behind a health bar.
+    // Over the world canvases, so a floating number never hides behind a health bar.
     private void DrawWorldTexts(List<WorldText> texts)
     {
         if (!_hasView || texts.Count == 0)

@@ -27,7 +27,8 @@ internal sealed class ProgramOptions
                               mode, or headless); it logs its seed as "BOT: seed N"
           --validate          check every content file, print every error, exit 1 on any
           --showcase NAME     stage a moment of the first level once it is in play, for screenshots
-                              and measurements: crowd, fight, stack-crowd, panel, converter, tile, or
+                              and measurements: crowd, fight, stack-crowd, panel, panel-lair,
+                              panel-complete, converter, tile, win, payout, or
                               look-LEVEL-A+B+... (those building templates at that level)
           --bench-window      in the window, run unpaced and print the frame times and draw calls
                               of the frames after the showcase settles (with --frames N)
