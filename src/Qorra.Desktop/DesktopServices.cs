@@ -7,13 +7,16 @@ namespace Qorra.Desktop;
 /// <summary>The desktop's platform services for a world: log sinks, preference store, haptics, reports.</summary>
 internal static class DesktopServices
 {
-    /// <summary>Wires the services into <paramref name="world"/>; adds what must run at exit to <paramref name="atExit"/>.</summary>
-    public static void Wire(World world, ProgramOptions options, List<Action> atExit)
+    /// <summary>
+    /// Wires the services into <paramref name="world"/>; adds what must run at exit to <paramref name="atExit"/>.
+    /// <paramref name="dataDir"/> stands in for the options' data folder (a replay's scratch folder).
+    /// </summary>
+    public static void Wire(World world, ProgramOptions options, List<Action> atExit, string? dataDir = null)
     {
         // Timestamps come from the world's wall clock, so a fixed-step run stamps game time.
         Func<DateTime> utcNow = () => Engine.Timing.WallClock.ToUtc(world.Time.WallClockTicks);
 
-        var folders = UserFolders.Resolve(options.DataDir);
+        var folders = UserFolders.Resolve(dataDir ?? options.DataDir);
 
         // Before anything is written there: a second game on the folder stops here. Released last.
         var folderLock = DataFolderLock.Take(folders.DataFolder);

@@ -32,27 +32,60 @@ internal sealed class GameSession : IDisposable
     /// Builds the world on <paramref name="timeSource"/>, wires the services, loads the content and
     /// the first scene. Bad content throws <see cref="ContentException"/> naming file and line.
     /// </summary>
-    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console)
+    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console, Replay.Recording? replay = null, string? dataDir = null)
     {
-        var world = new World(timeSource, options.Seed ?? 0);
+        var world = new World(timeSource, replay?.Seed ?? options.Seed ?? 0);
         var session = new GameSession(world, contentFolder);
         try
         {
-            DesktopServices.Wire(world, options, session._atExit);
+            DesktopServices.Wire(world, options, session._atExit, dataDir);
+            if (replay != null)
+            {
+                // The run starts from the recorded progress, kept in memory: the player's own stays untouched.
+                var preferences = new Engine.Services.MemoryPreferenceStore();
+                foreach (var (key, value) in replay.Preferences)
+                {
+                    switch (value)
+                    {
+                        case int i:
+                            preferences.SetInt(key, i);
+                            break;
+                        case float f:
+                            preferences.SetFloat(key, f);
+                            break;
+                        default:
+                            preferences.SetString(key, (string)value);
+                            break;
+                    }
+                }
+
+                world.Preferences = preferences;
+            }
+
+            if (options.RecordFile != null)
+            {
+                // Started before the content loads, so the preferences it stores are those the run starts from;
+                // closed first at exit, with the state after the last frame.
+                var recorder = Replay.ReplayRecorder.Start(
+                    world, options.RecordFile, Replay.ContentFingerprint.Of(contentFolder), options.Level, options.Showcase, timeSource is ManualTimeSource);
+                session._atExit.Add(recorder.Dispose);
+                world.Log.Info("RECORD: " + Path.GetFullPath(options.RecordFile));
+            }
+
             Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
             new ContentLoader(GameAssemblies.All).Load(contentFolder, world);
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
             world.LoadSceneNow(first);
-            if (options.Level != null)
+            if ((replay != null ? replay.Level : options.Level) is { } level)
             {
-                PlayOnly(world, options.Level);
+                PlayOnly(world, level);
             }
 
             if (options.Autoplay)
             {
                 // The player's own seed follows the run's, so --seed repeats an autoplay run too.
-                session.Bot = Qorra.Bot.ScriptedPlayer.Attach(world, options.Seed ?? Environment.TickCount | 1);
+                session.Bot = Qorra.Bot.ScriptedPlayer.Attach(world, options.Seed ?? world.Random.Seed | 1);
             }
 
             return session;

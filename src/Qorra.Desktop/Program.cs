@@ -74,6 +74,11 @@ internal static class Program
 
             // From here on a stop signal ends the run like a normal exit, in every mode.
             using var stop = StopSignals.Listen(RaylibHost.RequestStop);
+            if (options.ReplayFile != null)
+            {
+                return RunReplay(options, options.ReplayFile, content, stop, stdout, stderr);
+            }
+
             if (!options.Headless)
             {
                 return RunWindow(options, window, content, stop, stderr);
@@ -150,6 +155,96 @@ internal static class Program
 
         Finish(session, options, stop);
         return session.LevelLoadError != null ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays a recording again as fast as possible: its seed, level, stored preferences, clock and
+    /// input, in a scratch data folder unless --data-dir names one. Exit 0 when every check matched,
+    /// 1 at the first difference or a damaged file, 2 when the content is not the recorded one.
+    /// </summary>
+    private static int RunReplay(ProgramOptions options, string file, string content, StopSignals stop, TextWriter stdout, TextWriter stderr)
+    {
+        Replay.Recording recording;
+        try
+        {
+            recording = Replay.Recording.Read(file);
+        }
+        catch (Replay.RecordingException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            return 1;
+        }
+
+        var fingerprint = Replay.ContentFingerprint.Of(content);
+        if (!string.Equals(fingerprint, recording.ContentFingerprint, StringComparison.Ordinal))
+        {
+            stderr.WriteLine(
+                $"The recording '{file}' was made with other content (fingerprint {recording.ContentFingerprint[..Math.Min(12, recording.ContentFingerprint.Length)]}, " +
+                $"this content's is {fingerprint[..12]}): it can only be replayed with the content it was recorded with (--content DIR).");
+            return 2;
+        }
+
+        if (recording.Truncated)
+        {
+            stderr.WriteLine($"The recording '{file}' stops short (the run did not close it); replaying its {recording.Frames.Count} whole frames.");
+        }
+
+        var scratch = options.DataDir == null ? Path.Combine(Path.GetTempPath(), "qorra-replay-" + Environment.ProcessId) : null;
+        try
+        {
+            var manual = recording.FixedStep ? new ManualTimeSource(recording.StartWallClockTicks) : null;
+            var replayed = manual == null ? new Replay.ReplayClock(recording.ClockOrigin, recording.StartWallClockTicks) : null;
+            using var session = GameSession.Start(options, content, (ITimeSource?)manual ?? replayed!, stderr, recording, scratch);
+            if (recording.Showcase != null)
+            {
+                Showcase.Showcases.Attach(session.World, recording.Showcase);
+            }
+
+            var player = new Replay.ReplayPlayer(recording, session.World);
+            session.World.Input.Backend = player;
+            var frames = recording.Frames;
+            for (var i = 0; i < frames.Count && !stop.Requested && player.Mismatch == null; i++)
+            {
+                if (manual != null)
+                {
+                    session.Step(FrameSeconds);
+                }
+                else
+                {
+                    replayed!.Set(frames[i].Seconds, frames[i].WallClockTicks);
+                    session.Step();
+                }
+            }
+
+            if (player.Mismatch == null && !stop.Requested)
+            {
+                player.CheckFinal();
+            }
+
+            Finish(session, options, stop);
+            if (player.Mismatch != null)
+            {
+                stderr.WriteLine(player.Mismatch);
+                return 1;
+            }
+
+            stdout.WriteLine($"The replay matches the recording: {session.World.Time.FrameCount} frames, {player.ChecksPassed} checks of the state.");
+            return 0;
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                try
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A scratch folder left in the temporary folder harms nothing.
+                }
+            }
+        }
     }
 
     /// <summary>A run on the real clocks, paced to 60 frames per second, until Ctrl+C or another stop signal.</summary>

@@ -35,6 +35,11 @@ internal sealed class ProgramOptions
           --bench             measure start-up and frame times (with --headless: the stress scene
                               at 1x to 8x its load; with a window: the first level's frame rate)
           --bench-load N      measure only the stress scene at N times its load (1 to 16)
+          --record FILE       write the run to FILE as it is played (seed, content fingerprint, start
+                              clock, stored preferences, every input and frame), flushed every second
+          --replay FILE       play a recording again without a window, as fast as possible, checking
+                              the game's state against it every 2 s of play; exit 1 at the first
+                              difference (naming its frame), 2 if the content is not the recorded one
           --verbose           also print the debug lines (each hit's damage, for one)
           -h, --help          show this text
 
@@ -56,6 +61,13 @@ internal sealed class ProgramOptions
     private static readonly string[] RunOnly =
     {
         "--frames", "--dump-state", "--seed", "--level", "--autoplay", "--showcase", "--bench", "--bench-window", "--bench-load",
+        "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox", "--record", "--replay",
+    };
+
+    // What a recording holds itself, or what cannot be replayed from one: refused with --replay.
+    private static readonly string[] NotWithReplay =
+    {
+        "--record", "--autoplay", "--seed", "--level", "--showcase", "--frames", "--bench", "--bench-window", "--bench-load",
         "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox",
     };
 
@@ -99,6 +111,12 @@ internal sealed class ProgramOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The file the run is recorded to; none records nothing.</summary>
+    public string? RecordFile { get; private set; }
+
+    /// <summary>The recording to play again (headless); none plays the game.</summary>
+    public string? ReplayFile { get; private set; }
+
     /// <summary>The window's part of the command line.</summary>
     public WindowOptions Window { get; private set; } = new();
 
@@ -136,6 +154,11 @@ internal sealed class ProgramOptions
         if (DumpStateFile != null && StateDump.Refusal(DumpStateFile) is { } refusal)
         {
             throw new UsageException(refusal);
+        }
+
+        if (RecordFile != null && (RecordFile.EndsWith('/') || RecordFile.EndsWith(System.IO.Path.DirectorySeparatorChar) || Directory.Exists(RecordFile)))
+        {
+            throw new UsageException($"--record needs a file, not the folder '{RecordFile}'.");
         }
     }
 
@@ -220,6 +243,13 @@ internal sealed class ProgramOptions
             case "--level":
                 Level = LevelName(arg, Value(args, ref i, arg, inlineValue));
                 break;
+            case "--record":
+                RecordFile = Path(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--replay":
+                ReplayFile = Path(arg, Value(args, ref i, arg, inlineValue));
+                Headless = true;
+                break;
             case "--dump-state":
                 DumpStateFile = Path(arg, Value(args, ref i, arg, inlineValue));
                 break;
@@ -236,6 +266,13 @@ internal sealed class ProgramOptions
             return;
         }
 
+        if (ReplayFile != null && First(NotWithReplay) is { } replayFlag)
+        {
+            throw new UsageException(replayFlag == "--autoplay" || replayFlag == "--seed" || replayFlag == "--level" || replayFlag == "--showcase"
+                ? $"--replay plays the recording's own seed, level and input; {replayFlag} cannot go with it."
+                : $"--replay plays the recording's own frames without a window; {replayFlag} cannot go with it.");
+        }
+
         if (Headless && First(WindowOnly) is { } windowFlag)
         {
             throw new UsageException($"{windowFlag} needs the window; it cannot go with --headless.");
@@ -244,6 +281,11 @@ internal sealed class ProgramOptions
         if (Validate && First(RunOnly) is { } runFlag)
         {
             throw new UsageException($"--validate checks the content and runs nothing; {runFlag} cannot go with it.");
+        }
+
+        if (RecordFile != null && (Bench || Window.Sandbox))
+        {
+            throw new UsageException($"{(Bench ? "--bench" : "--sandbox")} plays no game to record; --record cannot go with it.");
         }
 
         if (Window.ScreenshotFile != null && Frames == null)

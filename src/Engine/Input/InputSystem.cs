@@ -33,6 +33,9 @@ public sealed partial class InputSystem
     /// <summary>Where input comes from; none reports nothing.</summary>
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>Hears each frame's polled events and axes (a replay recorder); none hears nothing.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     /// <summary>True when any key went down in this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
 
@@ -113,6 +116,10 @@ public sealed partial class InputSystem
         _up.Clear();
         _events.Clear();
         Backend?.Poll(_sink);
+        if (Recorder is { } recorder)
+        {
+            Tell(recorder);
+        }
 
         // Keys first, so that UI handlers of this frame see this frame's keys.
         for (var i = 0; i < _events.Count; i++)
@@ -146,6 +153,38 @@ public sealed partial class InputSystem
                     RoutePointerUp(e.PointerId, e.Position);
                     break;
             }
+        }
+    }
+
+    private void Tell(IInputRecorder recorder)
+    {
+        recorder.BeginFrame();
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    recorder.PointerDown(e.PointerId, e.Position);
+                    break;
+                case InputEventKind.PointerMove:
+                    recorder.PointerMove(e.PointerId, e.Position);
+                    break;
+                case InputEventKind.PointerUp:
+                    recorder.PointerUp(e.PointerId, e.Position);
+                    break;
+                case InputEventKind.KeyDown:
+                    recorder.KeyDown(e.Key!);
+                    break;
+                case InputEventKind.KeyUp:
+                    recorder.KeyUp(e.Key!);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < _gamepad.Length; i++)
+        {
+            recorder.GamepadAxis(i, _gamepad[i]);
         }
     }
 

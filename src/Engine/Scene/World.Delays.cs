@@ -14,10 +14,12 @@ public sealed partial class World
 
     /// <summary>
     /// Calls <paramref name="continuation"/> on the main thread, in the first frame at which
-    /// <paramref name="seconds"/> of real time have passed.
+    /// <paramref name="seconds"/> of real time have passed since the start of the frame that asked.
     /// </summary>
+    // Counted from the frame's own start, never from a clock read mid-frame, so a replayed run
+    // (which sees only the frames' start times) fires every delay in the same frame.
     public void After(float seconds, Action continuation) =>
-        _delays.Add(new PendingDelay(Time.RealTimeNow + seconds, continuation));
+        _delays.Add(new PendingDelay(Time.RealTimeSinceStart + seconds, continuation));
 
     /// <summary>A task that completes on the main thread after <paramref name="seconds"/> of real time.</summary>
     public Task Delay(float seconds)

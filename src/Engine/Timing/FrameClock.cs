@@ -17,10 +17,17 @@ public sealed class FrameClock
         _source = source;
         _origin = source.RealSeconds;
         _lastReal = _origin;
+        SourceSeconds = _origin;
         WallClockTicks = source.WallClockTicks;
     }
 
     public ITimeSource Source => _source;
+
+    /// <summary>The source's seconds when the world started: a replay's clock starts there.</summary>
+    public double SourceOrigin => _origin;
+
+    /// <summary>The source's seconds read at the start of the current frame, exactly as read.</summary>
+    public double SourceSeconds { get; private set; }
 
     /// <summary>Longest scaled frame delta handed to game code; a longer frame runs the game slower instead of leaping.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -75,6 +82,7 @@ public sealed class FrameClock
     internal void BeginFrame()
     {
         var now = _source.RealSeconds;
+        SourceSeconds = now;
         var delta = (float)Math.Max(0, now - _lastReal);
         _lastReal = now;
         UnscaledDeltaTime = delta;

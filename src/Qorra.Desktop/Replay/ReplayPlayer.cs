@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using Engine.Input;
+using Engine.Scene;
+
+namespace Qorra.Desktop.Replay;
+
+/// <summary>
+/// Feeds a recording's input to a world frame by frame, in place of any device, and compares the
+/// state's fingerprint at each recorded check. The first difference is kept in <see cref="Mismatch"/>.
+/// </summary>
+internal sealed class ReplayPlayer : IInputBackend
+{
+    private readonly Recording _recording;
+    private readonly World _world;
+    private readonly StateFingerprint _fingerprint = new();
+    private readonly long[] _values = new long[StateFingerprint.Count];
+    private readonly float[] _axes = new float[InputSystem.GamepadAxisCount];
+    private int _next;
+
+    public ReplayPlayer(Recording recording, World world)
+    {
+        _recording = recording;
+        _world = world;
+    }
+
+    /// <summary>What differed at the first check that failed, naming its frame; none while all match.</summary>
+    public string? Mismatch { get; private set; }
+
+    /// <summary>Checks passed so far.</summary>
+    public int ChecksPassed { get; private set; }
+
+    public void Poll(IInputSink sink)
+    {
+        if (_next >= _recording.Frames.Count)
+        {
+            return;
+        }
+
+        var frame = _recording.Frames[_next++];
+        if (frame.Check != null)
+        {
+            Compare(frame.Check, "at the start of frame " + _world.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var events = _recording.Events;
+        for (var i = frame.FirstEvent; i < frame.FirstEvent + frame.EventCount; i++)
+        {
+            var e = events[i];
+            switch (e.Tag)
+            {
+                case Recording.DownTag:
+                    sink.PointerDown(e.Id, e.Position);
+                    break;
+                case Recording.MoveTag:
+                    sink.PointerMove(e.Id, e.Position);
+                    break;
+                case Recording.UpTag:
+                    sink.PointerUp(e.Id, e.Position);
+                    break;
+                case Recording.KeyDownTag:
+                    sink.KeyDown(e.Key!);
+                    break;
+                case Recording.KeyUpTag:
+                    sink.KeyUp(e.Key!);
+                    break;
+                case Recording.AxisTag when e.Id < _axes.Length:
+                    _axes[e.Id] = e.Position.X;
+                    break;
+                case Recording.SizeTag:
+                    // The window's size as it was when this frame began, before its input.
+                    _world.Display.ScreenWidth = e.Id;
+                    _world.Display.ScreenHeight = (int)e.Position.X;
+                    break;
+            }
+        }
+
+        for (var i = 0; i < _axes.Length; i++)
+        {
+            sink.GamepadAxis(i, _axes[i]);
+        }
+    }
+
+    /// <summary>Compares the state after the last frame with the recorded one, when the file has it.</summary>
+    public void CheckFinal()
+    {
+        if (_recording.Final != null)
+        {
+            Compare(_recording.Final, "after the last frame (" + _world.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ")");
+        }
+    }
+
+    private void Compare(long[] recorded, string when)
+    {
+        if (Mismatch != null)
+        {
+            return;
+        }
+
+        _fingerprint.Read(_world, _values);
+        var text = new StringBuilder();
+        for (var i = 0; i < _values.Length; i++)
+        {
+            var was = i < recorded.Length ? recorded[i] : long.MinValue;
+            if (was != _values[i])
+            {
+                text.Append(text.Length == 0 ? "" : "; ").Append(StateFingerprint.Names[i]).Append(" was ")
+                    .Append(was.ToString(CultureInfo.InvariantCulture)).Append(", is ").Append(_values[i].ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (text.Length > 0)
+        {
+            Mismatch = "The replay differs from the recording " + when + ": " + text + ".";
+        }
+        else
+        {
+            ChecksPassed++;
+        }
+    }
+}
