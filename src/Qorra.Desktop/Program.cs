@@ -192,35 +192,9 @@ internal static class Program
         var scratch = options.DataDir == null ? Path.Combine(Path.GetTempPath(), "qorra-replay-" + Environment.ProcessId) : null;
         try
         {
-            var manual = recording.FixedStep ? new ManualTimeSource(recording.StartWallClockTicks) : null;
-            var replayed = manual == null ? new Replay.ReplayClock(recording.ClockOrigin, recording.StartWallClockTicks) : null;
-            using var session = GameSession.Start(options, content, (ITimeSource?)manual ?? replayed!, stderr, recording, scratch);
-            if (recording.Showcase != null)
-            {
-                Showcase.Showcases.Attach(session.World, recording.Showcase);
-            }
-
-            var player = new Replay.ReplayPlayer(recording, session.World);
-            session.World.Input.Backend = player;
-            var frames = recording.Frames;
-            for (var i = 0; i < frames.Count && !stop.Requested && player.Mismatch == null; i++)
-            {
-                if (manual != null)
-                {
-                    session.Step(FrameSeconds);
-                }
-                else
-                {
-                    replayed!.Set(frames[i].Seconds, frames[i].WallClockTicks);
-                    session.Step();
-                }
-            }
-
-            if (player.Mismatch == null && !stop.Requested)
-            {
-                player.CheckFinal();
-            }
-
+            var clock = Replay.ReplayRun.ClockFor(recording);
+            using var session = GameSession.Start(options, content, clock, stderr, recording, scratch);
+            var player = Replay.ReplayRun.Play(session, recording, () => stop.Requested);
             Finish(session, options, stop);
             if (player.Mismatch != null)
             {

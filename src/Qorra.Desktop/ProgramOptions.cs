@@ -268,7 +268,8 @@ internal sealed class ProgramOptions
 
         if (ReplayFile != null && First(NotWithReplay) is { } replayFlag)
         {
-            throw new UsageException(replayFlag == "--autoplay" || replayFlag == "--seed" || replayFlag == "--level" || replayFlag == "--showcase"
+            throw new UsageException(replayFlag == "--record" ? "--record and --replay cannot both be given: a replay plays a recording, it makes none."
+                : replayFlag == "--autoplay" || replayFlag == "--seed" || replayFlag == "--level" || replayFlag == "--showcase"
                 ? $"--replay plays the recording's own seed, level and input; {replayFlag} cannot go with it."
                 : $"--replay plays the recording's own frames without a window; {replayFlag} cannot go with it.");
         }

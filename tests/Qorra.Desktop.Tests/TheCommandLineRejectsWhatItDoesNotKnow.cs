@@ -61,6 +61,13 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--sandbox --headless", "--sandbox needs the window; it cannot go with --headless.")]
     [InlineData("--headless --size=540x960", "--size needs the window; it cannot go with --headless.")]
     [InlineData("--validate --dump-state s.json", "--validate checks the content and runs nothing; --dump-state cannot go with it.")]
+    [InlineData("--record a.qrec --replay b.qrec", "--record and --replay cannot both be given: a replay plays a recording, it makes none.")]
+    [InlineData("--replay=b.qrec --autoplay", "--replay plays the recording's own seed, level and input; --autoplay cannot go with it.")]
+    [InlineData("--replay b.qrec --seed 4", "--replay plays the recording's own seed, level and input; --seed cannot go with it.")]
+    [InlineData("--replay b.qrec --frames 60", "--replay plays the recording's own frames without a window; --frames cannot go with it.")]
+    [InlineData("--replay b.qrec --size 540x960", "--replay plays the recording's own frames without a window; --size cannot go with it.")]
+    [InlineData("--record a.qrec --bench", "--bench plays no game to record; --record cannot go with it.")]
+    [InlineData("--validate --record a.qrec", "--validate checks the content and runs nothing; --record cannot go with it.")]
     [InlineData("--frames=60 --validate", "--validate checks the content and runs nothing; --frames cannot go with it.")]
     [InlineData("--size 12x9000", "--size needs WIDTHxHEIGHT, each from 120 to 16384 (e.g. 540x960), not '12x9000'.")]
     public void Options_that_cannot_apply_are_refused_with_one_line_saying_why(string line, string message)
@@ -92,7 +99,7 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
         var run = ProgramRun.Of(flag);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--dump-state FILE", "-h, --help", "--verbose", "--size WxH", "--screenshot FILE", "--sandbox", "--fullscreen" })
+        foreach (var option in new[] { "--dump-state FILE", "-h, --help", "--verbose", "--size WxH", "--screenshot FILE", "--sandbox", "--fullscreen", "--record FILE", "--replay FILE" })
         {
             Assert.Contains(option, run.Out);
         }
