@@ -29,6 +29,7 @@ public sealed class RaylibHost
     private WindowSettings _settings = new();
     private int _appliedFps = int.MinValue;
     private int _appliedVsync = int.MinValue;
+    private Action<string>? _onSaveReplay;
 
     private RaylibHost(World world, WindowOptions options, string dataFolder, string contentFolder)
     {
@@ -42,10 +43,11 @@ public sealed class RaylibHost
     /// Runs <paramref name="world"/> in a window until it closes. Returns the exit code: 0 after a
     /// normal close, a stop request, a signal, or the frames of <see cref="WindowOptions.Frames"/>;
     /// 1 when no window could be opened or the screenshot could not be written. The caller
-    /// flushes its stores afterwards. <paramref name="onFrameDrawn"/> runs after each frame is shown.
+    /// flushes its stores afterwards. <paramref name="onFrameDrawn"/> runs after each frame is shown;
+    /// <paramref name="onSaveReplay"/> is asked by Shift+F12 to save the run as a replay at the path it is given.
     /// </summary>
-    public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null) =>
-        new RaylibHost(world, options, dataFolder, contentFolder).Loop(onFrameDrawn);
+    public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null, Action<string>? onSaveReplay = null) =>
+        new RaylibHost(world, options, dataFolder, contentFolder) { _onSaveReplay = onSaveReplay }.Loop(onFrameDrawn);
 
     /// <summary>
     /// Shows a message in the window instead of the game (bad content at start-up), until the
@@ -184,7 +186,13 @@ public sealed class RaylibHost
                     // The screen is read before the buffers swap, while it still holds this frame.
                     if (Rl.IsKeyPressed(KeyboardKey.F12))
                     {
-                        SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+                        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+                        SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + stamp + ".png"));
+                        if (_onSaveReplay != null && (Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift)))
+                        {
+                            // Shift+F12: the run so far beside its screenshot, so a bug can be sent with its reproduction.
+                            _onSaveReplay(Path.Combine(_dataFolder, "replay-" + stamp + ".qrec"));
+                        }
 
                         // The library took its own at the end of the frame that saw the press.
                         libraryCaptures.Empty();

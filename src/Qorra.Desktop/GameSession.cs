@@ -25,6 +25,9 @@ internal sealed class GameSession : IDisposable
 
     public string ContentFolder { get; }
 
+    /// <summary>The recorder of the run; none when it is not recorded.</summary>
+    public Replay.ReplayRecorder? Recorder { get; private set; }
+
     /// <summary>The scripted player of an autoplay run; none otherwise.</summary>
     public Qorra.Bot.ScriptedPlayer? Bot { get; private set; }
 
@@ -32,7 +35,7 @@ internal sealed class GameSession : IDisposable
     /// Builds the world on <paramref name="timeSource"/>, wires the services, loads the content and
     /// the first scene. Bad content throws <see cref="ContentException"/> naming file and line.
     /// </summary>
-    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console, Replay.Recording? replay = null, string? dataDir = null)
+    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console, Replay.Recording? replay = null, string? dataDir = null, string? recordTo = null)
     {
         var world = new World(timeSource, replay?.Seed ?? options.Seed ?? 0);
         var session = new GameSession(world, contentFolder);
@@ -62,14 +65,15 @@ internal sealed class GameSession : IDisposable
                 world.Preferences = preferences;
             }
 
-            if (options.RecordFile != null)
+            if ((options.RecordFile ?? recordTo) is { } recordFile)
             {
                 // Started before the content loads, so the preferences it stores are those the run starts from;
                 // closed first at exit, with the state after the last frame.
                 var recorder = Replay.ReplayRecorder.Start(
-                    world, options.RecordFile, Replay.ContentFingerprint.Of(contentFolder), options.Level, options.Showcase, timeSource is ManualTimeSource);
+                    world, recordFile, Replay.ContentFingerprint.Of(contentFolder), options.Level, options.Showcase, timeSource is ManualTimeSource);
+                session.Recorder = recorder;
                 session._atExit.Add(recorder.Dispose);
-                world.Log.Info("RECORD: " + Path.GetFullPath(options.RecordFile));
+                world.Log.Info("RECORD: " + recorder.Path);
             }
 
             Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);

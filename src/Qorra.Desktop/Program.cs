@@ -12,6 +12,9 @@ internal static class Program
     /// <summary>Game time of one frame in fixed-step runs.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>The window's recording of its run, in the data folder, replaced at each start.</summary>
+    public const string LastRunFile = "last-run.qrec";
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program; returns its exit code (0 done, 1 failed, 2 bad options).</summary>
@@ -255,7 +258,8 @@ internal static class Program
         GameSession started;
         try
         {
-            started = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+            // The window always records its run, so Shift+F12 can save it as a replay.
+            started = GameSession.Start(options, content, new SystemTimeSource(), stderr, recordTo: Path.Combine(DataFolder(options), LastRunFile));
         }
         catch (ContentException ex)
         {
@@ -291,12 +295,30 @@ internal static class Program
                 RaylibHost.RequestStop();
             }
         };
-        var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, afterFrame);
+        var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, afterFrame, path => SaveReplay(session, path));
         bench?.Report(Console.Out);
         Finish(session, options, stop);
 
         // The player has seen the level's fault on the cover; the run still failed.
         return code == 0 && session.LevelLoadError != null ? 1 : code;
+    }
+
+    private static void SaveReplay(GameSession session, string path)
+    {
+        if (session.Recorder == null)
+        {
+            return;
+        }
+
+        try
+        {
+            session.Recorder.SaveCopy(path);
+            session.World.Log.Info("REPLAY: saved " + path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            session.World.Log.Warning("REPLAY: could not save " + path + ": " + ex.Message);
+        }
     }
 
     /// <summary>

@@ -43,8 +43,8 @@ internal sealed class ReplayRecorder : IInputRecorder, IDisposable
     /// </summary>
     public static ReplayRecorder Start(World world, string path, string contentFingerprint, string? level, string? showcase, bool fixedStep)
     {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        var full = System.IO.Path.GetFullPath(path);
+        if (System.IO.Path.GetDirectoryName(full) is { Length: > 0 } dir)
         {
             Directory.CreateDirectory(dir);
         }
@@ -154,6 +154,31 @@ internal sealed class ReplayRecorder : IInputRecorder, IDisposable
         _writer.Write(Recording.AxisTag);
         _writer.Write((byte)axis);
         _writer.Write(value);
+    }
+
+    /// <summary>The file being written.</summary>
+    public string Path => _stream.Name;
+
+    /// <summary>
+    /// Saves the run so far to <paramref name="path"/> as a whole recording (the state now and an end
+    /// record after the frames written so far), and records on. Called between frames.
+    /// </summary>
+    public void SaveCopy(string path)
+    {
+        Flush();
+        File.Copy(_stream.Name, path, overwrite: false);
+        using var copy = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None);
+        using var writer = new BinaryWriter(copy, new UTF8Encoding(false));
+        _fingerprint.Read(_world, _values);
+        writer.Write(Recording.FinalTag);
+        writer.Write7BitEncodedInt(_values.Length);
+        for (var i = 0; i < _values.Length; i++)
+        {
+            writer.Write(_values[i]);
+        }
+
+        writer.Write(Recording.EndTag);
+        writer.Write7BitEncodedInt(_frames);
     }
 
     /// <summary>Writes the state after the last frame and the end record, and closes the file.</summary>

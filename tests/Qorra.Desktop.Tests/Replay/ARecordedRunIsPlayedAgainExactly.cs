@@ -20,9 +20,9 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
         var recordedDump = Path.Combine(_folders.Root, "recorded.json");
         var replayedDump = Path.Combine(_folders.Root, "replayed.json");
 
-        var recorded = ProgramRun.Of("--headless", "--autoplay", "--frames", "40000", "--seed", "7", "--data-dir", Path.Combine(_folders.Root, "a"), "--record", file, "--dump-state", recordedDump);
+        var recorded = Child("--headless", "--autoplay", "--frames", "40000", "--seed", "7", "--data-dir", Path.Combine(_folders.Root, "a"), "--record", file, "--dump-state", recordedDump);
         Assert.True(recorded.ExitCode == 0, recorded.Err);
-        var replayed = ProgramRun.Of("--replay", file, "--data-dir", Path.Combine(_folders.Root, "b"), "--dump-state", replayedDump);
+        var replayed = Child("--replay", file, "--data-dir", Path.Combine(_folders.Root, "b"), "--dump-state", replayedDump);
 
         Assert.True(replayed.ExitCode == 0, replayed.Err);
         Assert.Contains("The replay matches the recording: 40000 frames, 334 checks", replayed.Out);
@@ -56,6 +56,35 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Err);
         Assert.Contains("1500 frames", run.Out);
+    }
+
+    [Fact]
+    public void A_copy_saved_mid_run_as_shift_f12_saves_it_replays_to_the_state_at_that_moment()
+    {
+        var file = Path.Combine(_folders.Root, "last-run.qrec");
+        var copy = Path.Combine(_folders.Root, "replay-copy.qrec");
+        var options = ProgramOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "5", "--data-dir", Path.Combine(_folders.Root, "a") });
+        ObservableService.ResetAllForTests();
+        using (var session = GameSession.Start(options, TestFolders.Content, new Engine.Timing.ManualTimeSource(), TextWriter.Null, recordTo: file))
+        {
+            for (var i = 0; i < 900; i++)
+            {
+                session.Step(Program.FrameSeconds);
+                if (i == 499)
+                {
+                    session.Recorder!.SaveCopy(copy);
+                }
+            }
+        }
+
+        var run = Child("--replay", copy, "--data-dir", Path.Combine(_folders.Root, "b"));
+        var whole = Child("--replay", file, "--data-dir", Path.Combine(_folders.Root, "c"));
+
+        Assert.True(run.ExitCode == 0, run.Err);
+        Assert.Equal("", run.Err);
+        Assert.Contains("500 frames, 5 checks", run.Out);
+        Assert.True(whole.ExitCode == 0, whole.Err);
+        Assert.Contains("900 frames", whole.Out);
     }
 
     [Fact]
@@ -144,6 +173,31 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
     }
 
     public void Dispose() => _folders.Dispose();
+
+    // The program in a process of its own, as a replay is made: a run in this process after other
+    // runs can start from what they left behind in process-wide state (seen after a first run of the
+    // scripted player: meat carried one apart by frame 721), which is no fault of the replay's.
+    private static ProgramRun Child(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
+        start.ArgumentList.Add("--content");
+        start.ArgumentList.Add(TestFolders.Content);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
 
     private string Record(int frames)
     {
