@@ -161,25 +161,7 @@ public sealed partial class InputSystem
         recorder.BeginFrame();
         for (var i = 0; i < _events.Count; i++)
         {
-            var e = _events[i];
-            switch (e.Kind)
-            {
-                case InputEventKind.PointerDown:
-                    recorder.PointerDown(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.PointerMove:
-                    recorder.PointerMove(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.PointerUp:
-                    recorder.PointerUp(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.KeyDown:
-                    recorder.KeyDown(e.Key!);
-                    break;
-                case InputEventKind.KeyUp:
-                    recorder.KeyUp(e.Key!);
-                    break;
-            }
+            _events[i].SendTo(recorder);
         }
 
         for (var i = 0; i < _gamepad.Length; i++)

@@ -60,25 +60,7 @@ public sealed class ManualInputBackend : IInputBackend
 
         for (var i = 0; i < _queue.Count; i++)
         {
-            var e = _queue[i];
-            switch (e.Kind)
-            {
-                case InputEventKind.PointerDown:
-                    sink.PointerDown(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.PointerMove:
-                    sink.PointerMove(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.PointerUp:
-                    sink.PointerUp(e.PointerId, e.Position);
-                    break;
-                case InputEventKind.KeyDown:
-                    sink.KeyDown(e.Key!);
-                    break;
-                case InputEventKind.KeyUp:
-                    sink.KeyUp(e.Key!);
-                    break;
-            }
+            _queue[i].SendTo(sink);
         }
 
         _queue.Clear();
