@@ -27,18 +27,7 @@ public sealed class Score
         var length = beats * _beat;
         foreach (var note in chord)
         {
-            Add(new Tone
-            {
-                Waveform = waveform,
-                FromHz = Hz(note),
-                ToHz = Hz(note),
-                Start = beat * _beat,
-                Length = length,
-                Volume = volume,
-                Envelope = new Envelope(length * 0.3f, 0f, 1f, length * 0.35f),
-                Vibrato = 0.002f,
-                VibratoHz = 4.5f,
-            });
+            Add(Note(waveform, note, beat, length, volume, new Envelope(length * 0.3f, 0f, 1f, length * 0.35f), vibrato: 0.002f, vibratoHz: 4.5f));
         }
     }
 
@@ -46,34 +35,14 @@ public sealed class Score
     public void Bass(float beat, float beats, int note, float volume, Waveform waveform = Waveform.Triangle)
     {
         var length = beats * _beat * 0.92f;
-        Add(new Tone
-        {
-            Waveform = waveform,
-            FromHz = Hz(note),
-            ToHz = Hz(note),
-            Start = beat * _beat,
-            Length = length,
-            Volume = volume,
-            Envelope = new Envelope(0.012f, Math.Min(0.25f, length * 0.5f), 0.55f, Math.Min(0.12f, length * 0.3f)),
-        });
+        Add(Note(waveform, note, beat, length, volume, new Envelope(0.012f, Math.Min(0.25f, length * 0.5f), 0.55f, Math.Min(0.12f, length * 0.3f))));
     }
 
     /// <summary>A singing lead note with a little vibrato (a flute or a whistle).</summary>
     public void Lead(float beat, float beats, int note, float volume, Waveform waveform = Waveform.Triangle)
     {
         var length = beats * _beat * 0.9f;
-        Add(new Tone
-        {
-            Waveform = waveform,
-            FromHz = Hz(note),
-            ToHz = Hz(note),
-            Start = beat * _beat,
-            Length = length,
-            Volume = volume,
-            Envelope = new Envelope(0.03f, 0.12f, 0.7f, Math.Min(0.2f, length * 0.4f)),
-            Vibrato = length > 0.35f ? 0.006f : 0f,
-            VibratoHz = 5.5f,
-        });
+        Add(Note(waveform, note, beat, length, volume, new Envelope(0.03f, 0.12f, 0.7f, Math.Min(0.2f, length * 0.4f)), vibrato: length > 0.35f ? 0.006f : 0f, vibratoHz: 5.5f));
     }
 
     /// <summary>A struck bell: a pure tone with a faint, quickly dying overtone above it.</summary>
@@ -81,7 +50,7 @@ public sealed class Score
     {
         var length = Math.Max(beats * _beat, 0.6f);
         var start = beat * _beat;
-        Add(new Tone { Waveform = Waveform.Sine, FromHz = Hz(note), ToHz = Hz(note), Start = start, Length = length, Volume = volume, Envelope = new Envelope(0.004f, length * 0.8f, 0.05f, length * 0.2f) });
+        Add(Note(Waveform.Sine, note, beat, length, volume, new Envelope(0.004f, length * 0.8f, 0.05f, length * 0.2f)));
         Add(new Tone { Waveform = Waveform.Sine, FromHz = Hz(note) * 2.76f, ToHz = Hz(note) * 2.76f, Start = start, Length = length * 0.4f, Volume = volume * 0.3f, Envelope = new Envelope(0.002f, length * 0.3f, 0f, length * 0.1f) });
     }
 
@@ -89,7 +58,7 @@ public sealed class Score
     public void Pluck(float beat, float beats, int note, float volume)
     {
         var length = Math.Max(beats * _beat, 0.25f);
-        Add(new Tone { Waveform = Waveform.Triangle, FromHz = Hz(note), ToHz = Hz(note), Start = beat * _beat, Length = length, Volume = volume, Envelope = new Envelope(0.003f, length * 0.6f, 0.1f, length * 0.3f) });
+        Add(Note(Waveform.Triangle, note, beat, length, volume, new Envelope(0.003f, length * 0.6f, 0.1f, length * 0.3f)));
     }
 
     /// <summary>A soft drum thump: a sine dropping in pitch.</summary>
@@ -111,7 +80,7 @@ public sealed class Score
     public void Drone(float beat, float beats, int note, float volume)
     {
         var length = beats * _beat;
-        Add(new Tone { Waveform = Waveform.Saw, FromHz = Hz(note), ToHz = Hz(note), Start = beat * _beat, Length = length, Volume = volume, Envelope = new Envelope(length * 0.4f, 0f, 1f, length * 0.4f), Vibrato = 0.004f, VibratoHz = 0.4f });
+        Add(Note(Waveform.Saw, note, beat, length, volume, new Envelope(length * 0.4f, 0f, 1f, length * 0.4f), vibrato: 0.004f, vibratoHz: 0.4f));
     }
 
     /// <summary>A melody: pairs of (note, beats), a note below 0 for a rest, played from <paramref name="beat"/> on.</summary>
@@ -127,6 +96,24 @@ public sealed class Score
             beat += beats;
         }
     }
+
+    /// <summary>
+    /// One steady note of <paramref name="length"/> seconds starting at <paramref name="beat"/>: what every
+    /// pitched instrument plays, each with its own envelope and vibrato.
+    /// </summary>
+    private Tone Note(Waveform waveform, int note, float beat, float length, float volume, Envelope envelope, float vibrato = 0f, float vibratoHz = 6f) =>
+        new()
+        {
+            Waveform = waveform,
+            FromHz = Hz(note),
+            ToHz = Hz(note),
+            Start = beat * _beat,
+            Length = length,
+            Volume = volume,
+            Envelope = envelope,
+            Vibrato = vibrato,
+            VibratoHz = vibratoHz,
+        };
 
     /// <summary>Any tone, timed in seconds.</summary>
     public void Add(Tone tone) => _tones.Add(tone);
