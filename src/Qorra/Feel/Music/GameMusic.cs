@@ -73,11 +73,7 @@ public static class GameMusic
             }
 
             tense.Pad(b, 4.4f, chords[bar], 0.035f, Waveform.Saw);
-            for (var e = 0; e < 8; e++)
-            {
-                tense.Bass(b + e * 0.5f, 0.5f, roots[bar] - (e % 2 == 1 ? 0 : 12) + 12, 0.13f);
-                tense.Hat(b + e * 0.5f + 0.25f, 0.03f);
-            }
+            OctaveEighths(tense, b, roots[bar], hatVolume: 0.03f);
 
             for (var beat = 0; beat < 4; beat++)
             {
@@ -197,11 +193,7 @@ public static class GameMusic
             normal.Hat(b + 2, 0.025f);
 
             tense.Pad(b, 4.4f, chord, 0.03f, Waveform.Saw);
-            for (var e = 0; e < 8; e++)
-            {
-                tense.Bass(b + e * 0.5f, 0.5f, roots[bar] + (e % 2 == 0 ? 0 : 12), 0.13f);
-                tense.Hat(b + e * 0.5f + 0.25f, 0.025f);
-            }
+            OctaveEighths(tense, b, roots[bar], hatVolume: 0.025f);
 
             tense.Kick(b, 0.17f);
             tense.Kick(b + 2, 0.17f);
@@ -216,6 +208,19 @@ public static class GameMusic
         tense.Drone(16, 16, 28, 0.05f);
 
         return new Tune(Frost, calm.Loop(Beats), normal.Loop(Beats), tense.Loop(Beats), Ambience(seed: 3, seconds: 34f, wind: 0.09f, waves: 0.05f, birds: 1, frosty: true));
+    }
+
+    /// <summary>
+    /// The driving bass of a tense bar: eighth notes leaping between the root and its octave, each with
+    /// a hat on the sixteenth after it.
+    /// </summary>
+    private static void OctaveEighths(Score score, int firstBeat, int root, float hatVolume)
+    {
+        for (var e = 0; e < 8; e++)
+        {
+            score.Bass(firstBeat + e * 0.5f, 0.5f, root + (e % 2 == 0 ? 0 : 12), 0.13f);
+            score.Hat(firstBeat + e * 0.5f + 0.25f, hatVolume);
+        }
     }
 
     /// <summary>
