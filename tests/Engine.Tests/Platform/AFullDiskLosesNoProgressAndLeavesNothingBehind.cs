@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -18,32 +17,26 @@ public sealed class AFullDiskLosesNoProgressAndLeavesNothingBehind : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
     private readonly CaptureLogSink _capture = new();
+    private readonly SmallDisk _small;
     private readonly string _disk;
-    private readonly bool _mounted;
 
     public AFullDiskLosesNoProgressAndLeavesNothingBehind()
     {
         _log.AddSink(_capture);
-        _disk = _folder["disk"];
-        Directory.CreateDirectory(_disk);
-        _mounted = !OperatingSystem.IsWindows() && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", _disk) == 0;
+        _small = new SmallDisk(_folder["disk"], "256k");
+        _disk = _small.Path;
     }
 
     public void Dispose()
     {
-        if (_mounted)
-        {
-            // Lazily, so that a failed test's open files cannot keep the file system mounted.
-            Run("umount", "-l", _disk);
-        }
-
+        _small.Dispose();
         _folder.Dispose();
     }
 
     [SkippableFact]
     public void A_full_disk_drops_nothing_saved_and_everything_resumes_when_space_returns()
     {
-        Skip.IfNot(_mounted, "no size-limited file system can be mounted here (tmpfs needs root)");
+        Skip.IfNot(_small.Mounted, "no size-limited file system can be mounted here (tmpfs needs root)");
         var store = new FilePreferenceStore(_disk, _log);
         store.SetInt("coins", 1);
         store.Save();
@@ -52,7 +45,7 @@ public sealed class AFullDiskLosesNoProgressAndLeavesNothingBehind : IDisposable
         analytics.DesignEvent("before", null, false);
         logSink.Write(LogLevel.Info, "before");
 
-        var filler = Fill(Path.Combine(_disk, "filler"));
+        var filler = SmallDisk.Fill(Path.Combine(_disk, "filler"));
 
         // Records until the disk refuses them: one of them is cut off where the space ended.
         for (var i = 0; i < 200; i++)
@@ -121,52 +114,6 @@ public sealed class AFullDiskLosesNoProgressAndLeavesNothingBehind : IDisposable
         catch (JsonException)
         {
             return null;
-        }
-    }
-
-    /// <summary>Writes into <paramref name="path"/> until the file system has no room left.</summary>
-    private static string Fill(string path)
-    {
-        var chunk = new byte[4096];
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
-        try
-        {
-            while (true)
-            {
-                stream.Write(chunk);
-            }
-        }
-        catch (IOException)
-        {
-        }
-
-        try
-        {
-            // The last, partial chunk: byte by byte until not one more fits.
-            while (true)
-            {
-                stream.WriteByte(0);
-            }
-        }
-        catch (IOException)
-        {
-        }
-
-        return path;
-    }
-
-    private static int Run(string command, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(command, args) { RedirectStandardError = true, RedirectStandardOutput = true };
-            using var process = Process.Start(info)!;
-            process.WaitForExit();
-            return process.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return -1;
         }
     }
 }

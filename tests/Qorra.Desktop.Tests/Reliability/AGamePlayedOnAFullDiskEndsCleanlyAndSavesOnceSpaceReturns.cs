@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.Tests.Platform;
 
 namespace Qorra.Desktop.Tests.Reliability;
 
@@ -13,35 +14,30 @@ namespace Qorra.Desktop.Tests.Reliability;
 public sealed class AGamePlayedOnAFullDiskEndsCleanlyAndSavesOnceSpaceReturns : IDisposable
 {
     private readonly TestFolders _folders = new();
+    private readonly SmallDisk _small;
     private readonly string _disk;
-    private readonly bool _mounted;
 
     public AGamePlayedOnAFullDiskEndsCleanlyAndSavesOnceSpaceReturns()
     {
-        _disk = Path.Combine(_folders.Root, "disk");
-        Directory.CreateDirectory(_disk);
-        _mounted = !OperatingSystem.IsWindows() && Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", _disk) == 0;
+        _small = new SmallDisk(Path.Combine(_folders.Root, "disk"), "1m");
+        _disk = _small.Path;
     }
 
     public void Dispose()
     {
-        if (_mounted)
-        {
-            Run("umount", "-l", _disk);
-        }
-
+        _small.Dispose();
         _folders.Dispose();
     }
 
     [SkippableFact]
     public void The_game_plays_on_a_full_disk_and_saves_again_when_space_returns()
     {
-        Skip.IfNot(_mounted, "no size-limited file system can be mounted here (tmpfs needs root)");
+        Skip.IfNot(_small.Mounted, "no size-limited file system can be mounted here (tmpfs needs root)");
         var saved = new FilePreferenceStore(_disk, new Log());
         saved.SetInt("coins", 21);
         saved.Save();
         var filler = Path.Combine(_disk, "filler");
-        Fill(filler);
+        SmallDisk.Fill(filler);
 
         var (code, output) = Play("--headless", "--autoplay", "--seed", "5", "--frames", "1200", "--content", TestFolders.Content, "--data-dir", _disk);
 
@@ -77,47 +73,5 @@ public sealed class AGamePlayedOnAFullDiskEndsCleanlyAndSavesOnceSpaceReturns : 
         var stderr = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static void Fill(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
-        var chunk = new byte[4096];
-        try
-        {
-            while (true)
-            {
-                stream.Write(chunk);
-            }
-        }
-        catch (IOException)
-        {
-        }
-
-        try
-        {
-            while (true)
-            {
-                stream.WriteByte(0);
-            }
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static int Run(string command, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(command, args) { RedirectStandardError = true, RedirectStandardOutput = true };
-            using var process = Process.Start(info)!;
-            process.WaitForExit();
-            return process.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return -1;
-        }
     }
 }
