@@ -1,10 +1,48 @@
+using Engine.Timing;
+using Qorra.BuildingUI;
 using Qorra.Game;
+using Qorra.LootableSystem.MeatSystem;
+using ZuntCommon.Core.MVVM;
+using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests;
 
 /// <summary>Steps a program's session by hand, one frame of <see cref="Program.FrameSeconds"/> at a time.</summary>
 internal static class SessionSteps
 {
+    /// <summary>
+    /// The program's headless session on <paramref name="dataDir"/> with <paramref name="seed"/>,
+    /// started after what an earlier run left process-wide is cleared.
+    /// </summary>
+    public static GameSession StartHeadless(string dataDir, int seed, ITimeSource clock)
+    {
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        ZLootableMeat.ResetPendingForTests();
+        ModelBuildingUI.BounceUpgrade(null);
+        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", dataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        return GameSession.Start(options, TestFolders.Content, clock, TextWriter.Null);
+    }
+
+    /// <summary>The headless session on <paramref name="dataDir"/> (seed 5), stepped into play and on to the tutorial's first step.</summary>
+    public static GameSession StartAtTheTutorialsFirstStep(string dataDir)
+    {
+        var session = StartHeadless(dataDir, 5, new ManualTimeSource());
+        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+        for (var i = 0; i < 300 && game.CurrentStateName != "SGamePlay"; i++)
+        {
+            session.StepFrame();
+        }
+
+        // The tutorial gives the island a second before its first step.
+        for (var i = 0; i < 90; i++)
+        {
+            session.StepFrame();
+        }
+
+        return session;
+    }
+
     public static void StepFrame(this GameSession session) => session.Step(Program.FrameSeconds);
 
     /// <summary>The frames a won level's card holds the win before its cover comes.</summary>

@@ -1,13 +1,6 @@
-using Engine.Diagnostics;
-using Engine.Platform;
-using Engine.Timing;
 using Qorra.Building;
-using Qorra.BuildingUI;
-using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests;
 
@@ -24,23 +17,7 @@ public sealed class TheFirstIslandsTutorialAsksForCoinsThatPayForItsNextStep : I
     [Fact]
     public void Each_coin_goal_covers_the_price_of_the_purchase_that_follows_it_and_points_at_a_converter()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
-        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
-        using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
-        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
-        for (var i = 0; i < 300 && game.CurrentStateName != "SGamePlay"; i++)
-        {
-            session.Step(Program.FrameSeconds);
-        }
-
-        // The tutorial gives the island a second before its first step.
-        for (var i = 0; i < 90; i++)
-        {
-            session.Step(Program.FrameSeconds);
-        }
+        using var session = SessionSteps.StartAtTheTutorialsFirstStep(_folders.Root);
 
         var steps = ((ModelTutorial)ObservableService<ITutorial>.Observable.Instance!).Steps;
         var checkedGoals = 0;
