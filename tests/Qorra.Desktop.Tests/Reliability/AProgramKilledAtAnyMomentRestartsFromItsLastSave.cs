@@ -133,37 +133,8 @@ public sealed class AProgramKilledAtAnyMomentRestartsFromItsLastSave : IDisposab
         return count;
     }
 
-    private static Process Start(string game, string data, int seed, System.Text.StringBuilder errors)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { game, "--headless", "--autoplay", "--frames", "100000000", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--content", TestFolders.Content })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        // Both streams are drained, or a chatty log would fill the pipe and stall the game.
-        var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(e.Data);
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private static Process Start(string game, string data, int seed, System.Text.StringBuilder errors) =>
+        ChildProgram.Start(new[] { game, "--headless", "--autoplay", "--frames", "100000000", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--content", TestFolders.Content }, errors);
 
     /// <summary>The store as the next start opens it; any "PREFS:" line on the way fails the round.</summary>
     private static Dictionary<string, int> Read(string data, string why)

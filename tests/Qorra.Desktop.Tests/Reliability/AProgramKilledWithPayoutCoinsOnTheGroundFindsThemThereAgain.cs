@@ -79,37 +79,8 @@ public sealed class AProgramKilledWithPayoutCoinsOnTheGroundFindsThemThereAgain 
         _folders.Dispose();
     }
 
-    private static Process Start(string data, System.Text.StringBuilder errors)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var game = Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll");
-        foreach (var arg in new[] { game, "--headless", "--frames", "100000000", "--seed", "3", "--data-dir", data, "--content", TestFolders.Content })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(e.Data);
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private static Process Start(string data, System.Text.StringBuilder errors) =>
+        ChildProgram.Start(new[] { Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"), "--headless", "--frames", "100000000", "--seed", "3", "--data-dir", data, "--content", TestFolders.Content }, errors);
 
     /// <summary>The program's session on the folder, stepped into play until the kept coins lie again.</summary>
     private static GameSession Restart(string data)
