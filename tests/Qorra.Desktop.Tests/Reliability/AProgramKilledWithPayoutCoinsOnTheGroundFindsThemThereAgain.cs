@@ -3,15 +3,12 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Timing;
-using Qorra.BuildingUI;
 using Qorra.Game;
 using Qorra.Game.Away;
 using Qorra.Inventory;
 using Qorra.LootableSystem.CoinSystem;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Popup;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests.Reliability;
 
@@ -85,12 +82,7 @@ public sealed class AProgramKilledWithPayoutCoinsOnTheGroundFindsThemThereAgain 
     /// <summary>The program's session on the folder, stepped into play until the kept coins lie again.</summary>
     private static GameSession Restart(string data)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
-        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data, "--seed", "4" });
-        var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(DateTime.Now.Ticks), TextWriter.Null);
+        var session = SessionSteps.StartHeadless(data, 4, new ManualTimeSource(DateTime.Now.Ticks));
         session.StepIntoPlay((ModelGame)ObservableService<IGame>.Observable.Instance!);
         session.RunFor(0.2f);
         if (ObservableService<IPopup>.Observable.Instance is ModelPopup { Visible.Value: true } popup)

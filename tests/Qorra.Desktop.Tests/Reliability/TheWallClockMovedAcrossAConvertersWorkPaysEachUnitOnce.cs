@@ -4,16 +4,13 @@ using Engine.Platform;
 using Engine.Services;
 using Engine.Timing;
 using Qorra.Building.Converter;
-using Qorra.BuildingUI;
 using Qorra.Game;
 using Qorra.Game.Away;
 using Qorra.Inventory;
-using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Popup;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests.Reliability;
 
@@ -199,10 +196,6 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
 
         public static Island Start(string folder, ManualTimeSource clock, int seed, int loadBefore = 0)
         {
-            ObservableService.ResetAllForTests();
-            PrefabPool.ResetAllForTests();
-            ZLootableMeat.ResetPendingForTests();
-            ModelBuildingUI.BounceUpgrade(null);
             var store = new FilePreferenceStore(folder, new Log());
             if (!store.HasKey(ConverterId))
             {
@@ -212,9 +205,8 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
                 store.Flush();
             }
 
-            var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", folder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             var analytics = new CountingAnalytics();
-            var session = GameSession.Start(options, TestFolders.Content, clock, TextWriter.Null);
+            var session = SessionSteps.StartHeadless(folder, seed, clock);
             analytics.Inner = session.World.Analytics;
             session.World.Analytics = analytics;
             var island = new Island(session, analytics, loadBefore);
