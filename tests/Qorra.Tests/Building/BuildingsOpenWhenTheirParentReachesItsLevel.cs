@@ -40,15 +40,7 @@ public class BuildingsOpenWhenTheirParentReachesItsLevel
     [Fact]
     public void A_child_waits_hidden_until_the_delay_after_its_parent_reaches_the_level()
     {
-        var w = new BuildingWorld();
-        w.Inventory.Coins.Value = 100;
-        var parent = BuildingWorld.Make<TestBuilding>("gate", 1, 50, 100);
-        var child = BuildingWorld.Make<TestBuilding>("tower", 0, 10);
-        child.building.parent = parent;
-        child.building.parentLevel = 2;
-        child.refreshDelay = 0.5f;
-        w.Add(parent, child);
-        w.Run(1f);
+        var (w, parent, child) = ATowerWaitingForItsGatesSecondLevel();
         Assert.False(child.SceneObject.ActiveSelf);
         Assert.True(child.Fsm!.CompareState<SBuildingLocked>());
 
@@ -65,15 +57,7 @@ public class BuildingsOpenWhenTheirParentReachesItsLevel
     [Fact]
     public void A_child_destroyed_while_its_re_check_is_pending_does_nothing_when_it_falls_due()
     {
-        var w = new BuildingWorld();
-        w.Inventory.Coins.Value = 100;
-        var parent = BuildingWorld.Make<TestBuilding>("gate", 1, 50, 100);
-        var child = BuildingWorld.Make<TestBuilding>("tower", 0, 10);
-        child.building.parent = parent;
-        child.building.parentLevel = 2;
-        child.refreshDelay = 0.5f;
-        w.Add(parent, child);
-        w.Run(1f);
+        var (w, parent, child) = ATowerWaitingForItsGatesSecondLevel();
         parent.Upgrade();
         w.Run(1.35f);
         Assert.Equal(2, parent.Level);
@@ -188,5 +172,20 @@ public class BuildingsOpenWhenTheirParentReachesItsLevel
         w.Run(0.1f);
 
         Assert.True(a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>A gate at level 1 with the coins for its next, and a tower that opens at the gate's level 2, half a second after; a second played.</summary>
+    private static (BuildingWorld World, TestBuilding Parent, TestBuilding Child) ATowerWaitingForItsGatesSecondLevel()
+    {
+        var w = new BuildingWorld();
+        w.Inventory.Coins.Value = 100;
+        var parent = BuildingWorld.Make<TestBuilding>("gate", 1, 50, 100);
+        var child = BuildingWorld.Make<TestBuilding>("tower", 0, 10);
+        child.building.parent = parent;
+        child.building.parentLevel = 2;
+        child.refreshDelay = 0.5f;
+        w.Add(parent, child);
+        w.Run(1f);
+        return (w, parent, child);
     }
 }
