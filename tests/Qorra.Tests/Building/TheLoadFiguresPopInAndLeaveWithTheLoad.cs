@@ -10,12 +10,7 @@ public class TheLoadFiguresPopInAndLeaveWithTheLoad
     [Fact]
     public void A_figure_taken_off_while_it_grows_stays_as_it_was_left_in_the_pool_and_grows_anew_when_shown_again()
     {
-        var w = new BuildingWorld();
-        var template = new SceneObject("Figure");
-        var dinos = new SceneObject("Figures").AddComponent<ZBindDino>();
-        dinos.dinoPrefab = template;
-        w.World.Add(dinos.SceneObject);
-        w.World.Step(BuildingWorld.Frame);
+        var (w, template, dinos) = FiguresInAWorld();
         var pool = PrefabPool<Transform>.Instance(template.Transform);
 
         dinos.SetValue(new ConverterState(0, 1));
@@ -41,12 +36,7 @@ public class TheLoadFiguresPopInAndLeaveWithTheLoad
     [Fact]
     public void A_load_that_falls_and_rises_again_within_what_was_shown_before_makes_no_garbage()
     {
-        var w = new BuildingWorld();
-        var template = new SceneObject("Figure");
-        var dinos = new SceneObject("Figures").AddComponent<ZBindDino>();
-        dinos.dinoPrefab = template;
-        w.World.Add(dinos.SceneObject);
-        w.World.Step(BuildingWorld.Frame);
+        var (w, template, dinos) = FiguresInAWorld();
 
         // The first rise makes the figures, their pop-ins and queues; a later rise reuses them.
         dinos.SetValue(new ConverterState(0, 10));
@@ -70,6 +60,18 @@ public class TheLoadFiguresPopInAndLeaveWithTheLoad
         w.World.Run(120, BuildingWorld.Frame);
         Assert.Equal(3, dinos.Shown);
         Assert.All(ActiveFigures(PrefabPool<Transform>.Instance(template.Transform)), f => Assert.Equal(1f, f.LocalScale.X, 3));
+    }
+
+    /// <summary>A figure binder with its figure template, added to a world and stepped one frame.</summary>
+    private static (BuildingWorld World, SceneObject Template, ZBindDino Figures) FiguresInAWorld()
+    {
+        var w = new BuildingWorld();
+        var template = new SceneObject("Figure");
+        var dinos = new SceneObject("Figures").AddComponent<ZBindDino>();
+        dinos.dinoPrefab = template;
+        w.World.Add(dinos.SceneObject);
+        w.World.Step(BuildingWorld.Frame);
+        return (w, template, dinos);
     }
 
     private static List<Transform> ActiveFigures(PrefabPool<Transform> pool)
