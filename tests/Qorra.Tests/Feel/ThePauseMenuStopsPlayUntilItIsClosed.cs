@@ -1,8 +1,5 @@
 using System.Numerics;
-using Engine.Input;
-using Engine.Scene;
 using Engine.Services;
-using Engine.Tests.Audio;
 using Qorra.Feel;
 using Qorra.Tests.Game;
 using ZuntCommon.Core.MVVM;
@@ -14,20 +11,7 @@ public class ThePauseMenuStopsPlayUntilItIsClosed
 {
     private static readonly JoystickSignal Push = new(JoystickType.Move, new JoystickState(new Vector2(0.5f, 0.5f), JoystickEvent.Move));
 
-    private readonly FlowFixture _flow = new();
-    private readonly ManualInputBackend _input = new();
-    private readonly RecordingAudio _audio = new();
-    private readonly ModelMenu _menu;
-
-    public ThePauseMenuStopsPlayUntilItIsClosed()
-    {
-        _flow.World.Input.Backend = _input;
-        _flow.World.Audio = _audio;
-        var obj = new SceneObject("Menu");
-        _menu = obj.AddComponent<ModelMenu>();
-        _flow.World.Add(obj);
-        _flow.RunUntil("SGamePlay");
-    }
+    private readonly PauseMenuInPlay _play = new();
 
     private static IJoystickListener Listener => ObservableService<IJoystickListener>.Observable.Instance!;
 
@@ -35,49 +19,49 @@ public class ThePauseMenuStopsPlayUntilItIsClosed
     public void EscStopsTimeAndTheStickAndEscAgainGivesBothBack()
     {
         Listener.Signal(Push);
-        Press("Escape");
+        _play.Press("Escape");
 
-        Assert.True(_menu.Visible.Value);
-        Assert.Equal(0f, _flow.World.Time.TimeScale);
-        Assert.Equal(0f, _flow.World.Time.DeltaTime);
+        Assert.True(_play.Menu.Visible.Value);
+        Assert.Equal(0f, _play.Flow.World.Time.TimeScale);
+        Assert.Equal(0f, _play.Flow.World.Time.DeltaTime);
 
         // The held stick was let go when the menu opened, and what the stick sends now goes nowhere.
-        Assert.Equal(JoystickEvent.Release, _flow.Player.States[^1].action);
-        Assert.Equal(Vector2.Zero, _flow.Player.States[^1].value);
-        var heard = _flow.Player.States.Count;
+        Assert.Equal(JoystickEvent.Release, _play.Flow.Player.States[^1].action);
+        Assert.Equal(Vector2.Zero, _play.Flow.Player.States[^1].value);
+        var heard = _play.Flow.Player.States.Count;
         Listener.Signal(Push);
-        Assert.Equal(heard, _flow.Player.States.Count);
+        Assert.Equal(heard, _play.Flow.Player.States.Count);
 
-        Press("Escape");
+        _play.Press("Escape");
 
-        Assert.False(_menu.Visible.Value);
-        Assert.Equal(1f, _flow.World.Time.TimeScale);
-        Assert.True(_flow.World.Time.DeltaTime > 0f);
+        Assert.False(_play.Menu.Visible.Value);
+        Assert.Equal(1f, _play.Flow.World.Time.TimeScale);
+        Assert.True(_play.Flow.World.Time.DeltaTime > 0f);
         Listener.Signal(Push);
-        Assert.Equal(Push.state, _flow.Player.States[^1]);
-        Assert.Equal("SGamePlay", _flow.State);
+        Assert.Equal(Push.state, _play.Flow.Player.States[^1]);
+        Assert.Equal("SGamePlay", _play.Flow.State);
     }
 
     [Fact]
     public void ResumeGivesBackTheTimeScaleThatWasSetBeforeOpening()
     {
-        _flow.World.Time.TimeScale = 0.5f;
-        Press("Escape");
+        _play.Flow.World.Time.TimeScale = 0.5f;
+        _play.Press("Escape");
 
-        _menu.Signal("resume");
+        _play.Menu.Signal("resume");
 
-        Assert.Equal(0.5f, _flow.World.Time.TimeScale);
-        Assert.False(_menu.IsOpen);
+        Assert.Equal(0.5f, _play.Flow.World.Time.TimeScale);
+        Assert.False(_play.Menu.IsOpen);
     }
 
     [Fact]
     public void AListenerThatRegisteredWhileTheMenuWasOpenKeepsItsPlace()
     {
-        Press("Escape");
+        _play.Press("Escape");
         var newcomer = new CountingListener();
         ObservableService<IJoystickListener>.Register(newcomer);
 
-        Press("Escape");
+        _play.Press("Escape");
         Listener.Signal(Push);
 
         Assert.Same(newcomer, Listener);
@@ -87,50 +71,42 @@ public class ThePauseMenuStopsPlayUntilItIsClosed
     [Fact]
     public void MSwitchesTheSoundWhetherTheMenuIsOpenOrNotAndTheLabelFollows()
     {
-        Press("M");
-        Assert.True(_audio.Muted);
-        Assert.Equal(ModelMenu.SoundOff, _menu.SoundLabel.Value);
+        _play.Press("M");
+        Assert.True(_play.Audio.Muted);
+        Assert.Equal(ModelMenu.SoundOff, _play.Menu.SoundLabel.Value);
 
-        Press("Escape");
-        Press("M");
-        Assert.False(_audio.Muted);
-        Assert.Equal(ModelMenu.SoundOn, _menu.SoundLabel.Value);
+        _play.Press("Escape");
+        _play.Press("M");
+        Assert.False(_play.Audio.Muted);
+        Assert.Equal(ModelMenu.SoundOn, _play.Menu.SoundLabel.Value);
 
-        _menu.Signal("sound");
-        Assert.True(_audio.Muted);
-        Assert.Equal(ModelMenu.SoundOff, _menu.SoundLabel.Value);
-        Assert.True(_menu.IsOpen);
+        _play.Menu.Signal("sound");
+        Assert.True(_play.Audio.Muted);
+        Assert.Equal(ModelMenu.SoundOff, _play.Menu.SoundLabel.Value);
+        Assert.True(_play.Menu.IsOpen);
     }
 
     [Fact]
     public void WithoutAWindowTheWindowButtonsHideAndWithOneTheySwitchFullscreenAndQuit()
     {
-        Assert.False(_menu.WindowButtonsVisible.Value);
+        Assert.False(_play.Menu.WindowButtonsVisible.Value);
 
         var window = new FakeWindow();
-        _flow.World.Window = window;
-        _flow.World.Step(FlowFixture.Frame);
-        Assert.True(_menu.WindowButtonsVisible.Value);
+        _play.Flow.World.Window = window;
+        _play.Flow.World.Step(FlowFixture.Frame);
+        Assert.True(_play.Menu.WindowButtonsVisible.Value);
 
-        _menu.Signal("fullscreen");
+        _play.Menu.Signal("fullscreen");
         Assert.True(window.Fullscreen);
-        Assert.Equal(ModelMenu.FullscreenOn, _menu.FullscreenLabel.Value);
+        Assert.Equal(ModelMenu.FullscreenOn, _play.Menu.FullscreenLabel.Value);
 
         // F11 in the window changes the mode behind the menu's back.
         window.Fullscreen = false;
-        _flow.World.Step(FlowFixture.Frame);
-        Assert.Equal(ModelMenu.FullscreenOff, _menu.FullscreenLabel.Value);
+        _play.Flow.World.Step(FlowFixture.Frame);
+        Assert.Equal(ModelMenu.FullscreenOff, _play.Menu.FullscreenLabel.Value);
 
-        _menu.Signal("quit");
+        _play.Menu.Signal("quit");
         Assert.True(window.Quitting);
-    }
-
-    private void Press(string key)
-    {
-        _input.KeyDown(key);
-        _flow.World.Step(FlowFixture.Frame);
-        _input.KeyUp(key);
-        _flow.World.Step(FlowFixture.Frame);
     }
 
     private sealed class CountingListener : IJoystickListener

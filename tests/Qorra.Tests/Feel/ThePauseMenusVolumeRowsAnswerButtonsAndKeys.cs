@@ -1,6 +1,3 @@
-using Engine.Input;
-using Engine.Scene;
-using Engine.Tests.Audio;
 using Qorra.Feel;
 using Qorra.Tests.Game;
 
@@ -8,78 +5,57 @@ namespace Qorra.Tests.Feel;
 
 public class ThePauseMenusVolumeRowsAnswerButtonsAndKeys
 {
-    private readonly FlowFixture _flow = new();
-    private readonly ManualInputBackend _input = new();
-    private readonly RecordingAudio _audio = new();
-    private readonly ModelMenu _menu;
-
-    public ThePauseMenusVolumeRowsAnswerButtonsAndKeys()
-    {
-        _flow.World.Input.Backend = _input;
-        _flow.World.Audio = _audio;
-        var obj = new SceneObject("Menu");
-        _menu = obj.AddComponent<ModelMenu>();
-        _flow.World.Add(obj);
-        _flow.RunUntil("SGamePlay");
-    }
+    private readonly PauseMenuInPlay _play = new();
 
     [Fact]
     public void TheArrowKeysMoveTheVolumesOnlyWhileTheMenuIsOpen()
     {
         // In play the arrows walk the hero; the levels stay.
-        Press("Right");
-        Press("Down");
-        Assert.Equal((0.7f, 1f), (_audio.MusicVolume, _audio.EffectsVolume));
+        _play.Press("Right");
+        _play.Press("Down");
+        Assert.Equal((0.7f, 1f), (_play.Audio.MusicVolume, _play.Audio.EffectsVolume));
 
-        Press("Escape");
-        Press("Right");
-        Assert.Equal(0.8f, _audio.MusicVolume);
-        Assert.Equal(0.8f, _menu.MusicLevel.Value);
-        Assert.Equal("80%", _menu.MusicPercent.Value);
+        _play.Press("Escape");
+        _play.Press("Right");
+        Assert.Equal(0.8f, _play.Audio.MusicVolume);
+        Assert.Equal(0.8f, _play.Menu.MusicLevel.Value);
+        Assert.Equal("80%", _play.Menu.MusicPercent.Value);
 
-        Press("S");
-        Assert.True(_menu.EffectsFocused.Value);
-        Assert.False(_menu.MusicFocused.Value);
-        Press("A");
-        Assert.Equal(0.9f, _audio.EffectsVolume);
-        Assert.Equal("90%", _menu.EffectsPercent.Value);
+        _play.Press("S");
+        Assert.True(_play.Menu.EffectsFocused.Value);
+        Assert.False(_play.Menu.MusicFocused.Value);
+        _play.Press("A");
+        Assert.Equal(0.9f, _play.Audio.EffectsVolume);
+        Assert.Equal("90%", _play.Menu.EffectsPercent.Value);
     }
 
     [Fact]
     public void TheButtonsStopAtTheEndsAndANewEffectsLevelIsHeardAtOnce()
     {
-        Press("Escape");
+        _play.Press("Escape");
         for (var i = 0; i < 12; i++)
         {
-            _menu.Signal("music_down");
+            _play.Menu.Signal("music_down");
         }
 
-        Assert.Equal(0f, _audio.MusicVolume);
-        Assert.Equal("0%", _menu.MusicPercent.Value);
+        Assert.Equal(0f, _play.Audio.MusicVolume);
+        Assert.Equal("0%", _play.Menu.MusicPercent.Value);
 
-        _menu.Signal("effects_up");
-        Assert.Empty(_audio.Played);
-        _menu.Signal("effects_down");
-        Assert.Equal(0.9f, _audio.EffectsVolume);
-        Assert.Equal(new[] { GameSounds.Coin }, _audio.Played);
-        Assert.True(_menu.EffectsFocused.Value);
+        _play.Menu.Signal("effects_up");
+        Assert.Empty(_play.Audio.Played);
+        _play.Menu.Signal("effects_down");
+        Assert.Equal(0.9f, _play.Audio.EffectsVolume);
+        Assert.Equal(new[] { GameSounds.Coin }, _play.Audio.Played);
+        Assert.True(_play.Menu.EffectsFocused.Value);
     }
 
     [Fact]
     public void ALevelChangedBehindTheMenusBackShowsOnItsRow()
     {
-        _audio.MusicVolume = 0.3f;
-        _flow.World.Step(FlowFixture.Frame);
+        _play.Audio.MusicVolume = 0.3f;
+        _play.Flow.World.Step(FlowFixture.Frame);
 
-        Assert.Equal(0.3f, _menu.MusicLevel.Value);
-        Assert.Equal("30%", _menu.MusicPercent.Value);
-    }
-
-    private void Press(string key)
-    {
-        _input.KeyDown(key);
-        _flow.World.Step(FlowFixture.Frame);
-        _input.KeyUp(key);
-        _flow.World.Step(FlowFixture.Frame);
+        Assert.Equal(0.3f, _play.Menu.MusicLevel.Value);
+        Assert.Equal("30%", _play.Menu.MusicPercent.Value);
     }
 }
