@@ -49,7 +49,7 @@ internal sealed class UiRenderer
         DrawStats.Flushed();
         Rlgl.DisableBackfaceCulling();
 
-        SortCanvases(world.Input.Canvases);
+        SortCanvases(world.Input.Canvases, _hasView ? world.MainCamera : null);
         var textsDrawn = false;
         for (var i = 0; i < _order.Count; i++)
         {
@@ -75,7 +75,7 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SortCanvases(IReadOnlyList<Canvas> canvases)
+    private void SortCanvases(IReadOnlyList<Canvas> canvases, Camera? camera)
     {
         _order.Clear();
         _depths.Clear();
@@ -89,7 +89,7 @@ internal sealed class UiRenderer
 
             // A world canvas is part of the world: the camera's culling mask hides its layer too.
             var world = c.renderMode == CanvasRenderMode.WorldSpace;
-            if (world && (!_hasView || Camera.Main is not { } main || !main.DrawsLayer(c.SceneObject.Layer)))
+            if (world && (camera == null || !camera.DrawsLayer(c.SceneObject.Layer)))
             {
                 continue;
             }
@@ -353,7 +353,7 @@ internal sealed class UiRenderer
                 {
                     var font = _fonts.Get(label.font, it.Bold);
                     DrawStats.Batched(font.Texture.Id);
-                    Raylib_cs.Raylib.DrawTextCodepoint(font, it.Codepoint, pos, it.Size * pixelsPerUnit, color);
+                    Rl.DrawTextCodepoint(font, it.Codepoint, pos, it.Size * pixelsPerUnit, color);
                 }
 
                 continue;
@@ -367,7 +367,7 @@ internal sealed class UiRenderer
                 // Inline sprites keep their own colours; only the label's opacity reaches them.
                 var spriteTint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, color.A);
                 DrawStats.Batched(texture.Id);
-                Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, spriteTint);
+                Rl.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, spriteTint);
             }
         }
     }
@@ -403,7 +403,7 @@ internal sealed class UiRenderer
             for (var d = 0; d < RimDirections.Length; d++)
             {
                 DrawStats.Batched(font.Texture.Id);
-                Raylib_cs.Raylib.DrawTextCodepoint(font, it.Codepoint, pos + RimDirections[d] * reach, size, color);
+                Rl.DrawTextCodepoint(font, it.Codepoint, pos + RimDirections[d] * reach, size, color);
             }
         }
     }
@@ -459,12 +459,12 @@ internal sealed class UiRenderer
                     {
                         for (var d = 0; d < RimDirections.Length; d++)
                         {
-                            Raylib_cs.Raylib.DrawTextCodepoint(font, ch, at + RimDirections[d] * reach, size, rim);
+                            Rl.DrawTextCodepoint(font, ch, at + RimDirections[d] * reach, size, rim);
                         }
                     }
                     else
                     {
-                        Raylib_cs.Raylib.DrawTextCodepoint(font, ch, at, size, face);
+                        Rl.DrawTextCodepoint(font, ch, at, size, face);
                     }
 
                     pen += Advance(font, ch) * scale;
@@ -493,7 +493,7 @@ internal sealed class UiRenderer
                 }
 
                 DrawStats.Batched(font.Texture.Id);
-                Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), ImmediateSize, color);
+                Rl.DrawTextCodepoint(font, ch, new Vector2(x, y), ImmediateSize, color);
                 x += Advance(font, ch) * ImmediateSize / font.BaseSize;
             }
         }
@@ -503,7 +503,7 @@ internal sealed class UiRenderer
 
     private static unsafe float Advance(Font font, int codepoint)
     {
-        var index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        var index = Rl.GetGlyphIndex(font, codepoint);
         var a = font.Glyphs[index].AdvanceX;
         return a == 0 ? font.Recs[index].Width : a;
     }

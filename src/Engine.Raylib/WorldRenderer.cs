@@ -105,7 +105,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawWorld(World world, int width, int height)
     {
         _pictureHeight = height;
-        var camera = Camera.Main;
+        var camera = world.MainCamera;
         Rl.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
         HasView = camera != null;
         if (camera != null)

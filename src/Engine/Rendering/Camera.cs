@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// A camera looking along its object's forward (+z). Viewport points run from (0, 0) at the
 /// bottom-left to (1, 1) at the top-right; screen points are pixels with the origin at the
-/// bottom-left. The window draws the world from <see cref="Main"/>.
+/// bottom-left. The window draws a world from its <see cref="World.MainCamera"/>.
 /// </summary>
 [ContentType]
 public sealed class Camera : Component
@@ -40,32 +40,11 @@ public sealed class Camera : Component
 
     public Color backgroundColor = new(0.53f, 0.78f, 0.92f);
 
-    /// <summary>The enabled camera tagged "MainCamera" (else any enabled camera) in the current world.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? any = null;
-            var cameras = World.CurrentOrNull?.CameraList;
-            if (cameras == null)
-            {
-                return null;
-            }
-
-            for (var i = 0; i < cameras.Count; i++)
-            {
-                var c = cameras[i];
-                if (c.SceneObject.Tag == "MainCamera")
-                {
-                    return c;
-                }
-
-                any ??= c;
-            }
-
-            return any;
-        }
-    }
+    /// <summary>
+    /// The current world's <see cref="World.MainCamera"/>, for code with no world at hand; a
+    /// component uses its own world's.
+    /// </summary>
+    public static Camera? Main => World.CurrentOrNull?.MainCamera;
 
     /// <summary>Width over height of the screen this camera draws to.</summary>
     public float Aspect

@@ -11,6 +11,9 @@ public sealed class DisplaySettings
 
     public int ScreenHeight { get; set; } = 1280;
 
+    /// <summary>The part of the screen not covered by notches or rounded corners: the whole screen on the desktop.</summary>
+    public UI.UIRect SafeArea => new(0f, 0f, ScreenWidth, ScreenHeight);
+
     /// <summary>The size at which the 3D world is drawn; 0 means the screen size.</summary>
     public int RenderWidth { get; private set; }
 

@@ -56,8 +56,8 @@ public sealed class Canvas : Component
     /// <summary>True when no canvas sits above this one.</summary>
     public bool IsRootCanvas => SceneObject.Parent == null || UILayout.RootCanvas(SceneObject.Parent) == null;
 
-    /// <summary>The camera this canvas is hit through: <see cref="worldCamera"/>, else the main camera.</summary>
-    public Camera? EventCamera => worldCamera != null && !worldCamera.IsDestroyed ? worldCamera : Camera.Main;
+    /// <summary>The camera this canvas is hit through: <see cref="worldCamera"/>, else its world's main camera.</summary>
+    public Camera? EventCamera => worldCamera != null && !worldCamera.IsDestroyed ? worldCamera : SceneObject.World?.MainCamera;
 
     /// <summary>Pointer events reach this canvas.</summary>
     public bool ReceivesPointerEvents => GetComponent<UIRaycastReceiver>() is { IsActiveAndEnabled: true };

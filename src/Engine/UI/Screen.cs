@@ -8,5 +8,5 @@ public static class Screen
     public static int Height => Scene.World.Current.Display.ScreenHeight;
 
     /// <summary>The part of the screen not covered by notches or rounded corners: the whole screen on the desktop.</summary>
-    public static UIRect SafeArea => new(0f, 0f, Width, Height);
+    public static UIRect SafeArea => Scene.World.Current.Display.SafeArea;
 }

@@ -45,7 +45,7 @@ public sealed class ZBindTutorialArrow : ZBindAbstract<Transform?, Transform>, I
         var target = Observable?.Value;
         var camera = _camera.Instance;
         // Without the camera service (a bare test scene) the main camera still tells what is in view.
-        var view = camera?.Camera ?? global::Engine.Rendering.Camera.Main;
+        var view = camera?.Camera ?? World.MainCamera;
         if (target == null || target.SceneObject.IsDestroyed || view == null)
         {
             return;

@@ -57,7 +57,7 @@ public class ZBindCanvas : ZBindAbstract<bool, Canvas>
         if (window != null)
         {
             var display = World.Display;
-            ApplySafeArea(window, Screen.SafeArea, new Vector2(display.ScreenWidth, display.ScreenHeight));
+            ApplySafeArea(window, display.SafeArea, new Vector2(display.ScreenWidth, display.ScreenHeight));
         }
     }
 }

@@ -135,7 +135,7 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
 
     private void StepShake(float dt)
     {
-        var camera = Camera.Main?.Transform;
+        var camera = World.MainCamera?.Transform;
         if (camera == null)
         {
             return;
