@@ -1,4 +1,3 @@
-using Engine.Scene;
 using ZuntCommon.Core;
 using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
@@ -47,7 +46,7 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
             return;
         }
 
-        _due.Enqueue(World.Current.Time.PlayTime + Context.refreshDelay);
+        _due.Enqueue(Context.World.Time.PlayTime + Context.refreshDelay);
         if (_timer == null || !_timer.IsAttached)
         {
             _timer = EZ.Spawn().Wait(_poll ??= Poll);
@@ -81,7 +80,7 @@ public sealed class SBuildingLocked : State<ModelBuilding>, ISignalHandler<Signa
             return true;
         }
 
-        var now = World.Current.Time.PlayTime;
+        var now = Context.World.Time.PlayTime;
         while (!_left && _due.Count > 0 && _due.Peek() <= now)
         {
             _due.Dequeue();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Mathematics;
 using Engine.Scene;
 using Qorra.Inventory;
 using Qorra.Player;
@@ -141,9 +142,9 @@ public partial class ModelMeatStack : Component, IViewModel
         }
     }
 
-    private static Vector3 RandomAxis()
+    private static Vector3 RandomAxis(RandomSource random)
     {
-        var v = World.Current.Random.InsideUnitSphere;
+        var v = random.InsideUnitSphere;
         return v.Length() > 0.00001f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
@@ -166,13 +167,13 @@ public partial class ModelMeatStack : Component, IViewModel
             _feedback = feedback;
             _buzz = buzz;
             _origin = piece.Transform.Position;
-            _axis = RandomAxis();
+            _axis = RandomAxis(stack.World.Random);
         }
 
         public void Begin()
         {
             _origin = _piece.Transform.Position;
-            _axis = RandomAxis();
+            _axis = RandomAxis(_stack.World.Random);
         }
 
         public void Step(float t)
@@ -182,7 +183,7 @@ public partial class ModelMeatStack : Component, IViewModel
             // A zero axis would make the turn undefined; such a piece just does not spin.
             if (_axis != Vector3.Zero)
             {
-                transform.Rotate(_axis, (1f - t) * 500f * EZ.DeltaTime);
+                transform.Rotate(_axis, (1f - t) * 500f * _stack.World.Time.DeltaTime);
             }
 
             transform.LocalScale = Vector3.One * (EZ.Bounce(t, 2f) - t);
