@@ -77,7 +77,7 @@ internal sealed class GameSession : IDisposable
             }
 
             Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
-            new ContentLoader(GameAssemblies.All).Load(contentFolder, world);
+            new ContentLoader(Qorra.Staging.StagingAssemblies.All).Load(contentFolder, world);
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
             world.LoadSceneNow(first);

@@ -3,6 +3,8 @@ using Engine.Diagnostics;
 using Engine.Raylib;
 using Engine.Scene;
 using Engine.Timing;
+using Qorra.Staging.Sandbox;
+using Qorra.Staging.Showcase;
 
 namespace Qorra.Desktop;
 
@@ -121,7 +123,7 @@ internal static class Program
     {
         var catalog = new ContentCatalog();
         Engine.Rendering.BuiltInAssets.Register(catalog.Assets);
-        var errors = new ContentValidator(Qorra.Game.GameAssemblies.All).Validate(content, catalog);
+        var errors = new ContentValidator(Qorra.Staging.StagingAssemblies.All).Validate(content, catalog);
         foreach (var error in errors)
         {
             stderr.WriteLine(error.Message);
@@ -283,7 +285,7 @@ internal static class Program
         }
 
         var director = Stage(session, options);
-        var bench = options.BenchWindow ? new Showcase.WindowBench(session.World, director) : null;
+        var bench = options.BenchWindow ? new Bench.WindowBench(session.World, director) : null;
 
         // A signal during the start-up above came before the window could hear it; one while the
         // window opens is passed on after its first frame.
@@ -356,8 +358,8 @@ internal static class Program
         return RaylibHost.Run(world, window, DataFolder(options), content);
     }
 
-    private static Showcase.ShowcaseDirector? Stage(GameSession session, ProgramOptions options) =>
-        options.Showcase != null ? Showcase.Showcases.Attach(session.World, options.Showcase) : null;
+    private static ShowcaseDirector? Stage(GameSession session, ProgramOptions options) =>
+        options.Showcase != null ? Showcases.Attach(session.World, options.Showcase) : null;
 
     // The window keeps its settings and screenshots beside the progress, in the one data folder.
     private static string DataFolder(ProgramOptions options) => Engine.Platform.UserFolders.Resolve(options.DataDir).DataFolder;

@@ -215,9 +215,9 @@ internal sealed class ProgramOptions
                 break;
             case "--showcase":
                 var name = Value(args, ref i, arg, inlineValue);
-                if (!Qorra.Desktop.Showcase.Showcases.Contains(name))
+                if (!Qorra.Staging.Showcase.Showcases.Contains(name))
                 {
-                    throw new UsageException($"--showcase needs one of {string.Join(", ", Qorra.Desktop.Showcase.Showcases.Names)}, not '{name}'.");
+                    throw new UsageException($"--showcase needs one of {string.Join(", ", Qorra.Staging.Showcase.Showcases.Names)}, not '{name}'.");
                 }
 
                 Showcase = name;

@@ -4,7 +4,7 @@ using Engine.Content;
 using Engine.Scene;
 using Engine.Timing;
 using Qorra.BuildingUI;
-using Qorra.Desktop.Showcase;
+using Qorra.Staging.Showcase;
 using Qorra.Game;
 using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;

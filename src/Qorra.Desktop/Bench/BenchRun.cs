@@ -4,6 +4,7 @@ using Engine.Raylib;
 using Engine.Scene;
 using Engine.Timing;
 using Qorra.Game;
+using Qorra.Staging.Stress;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Pooling;
 
@@ -37,7 +38,7 @@ internal static class BenchRun
     /// <summary>Measures one stress scene of <paramref name="load"/> after its warm-up.</summary>
     public static FrameStats Measure(string content, int load, int frames = MeasuredFrames, int warmup = WarmupFrames)
     {
-        using var scene = StressScene.Start(content, load);
+        using var scene = StartStressScene(content, load);
         for (var i = 0; i < warmup; i++)
         {
             scene.Step();
@@ -55,6 +56,39 @@ internal static class BenchRun
         }
 
         return stats;
+    }
+
+    /// <summary>
+    /// Starts the game headless on a stepped clock in a fresh data folder and stages the stress
+    /// scene of <paramref name="load"/> on it; <paramref name="log"/> hears it from the start.
+    /// Disposing the scene ends the game and removes the folder.
+    /// </summary>
+    public static StressScene StartStressScene(string contentFolder, int load, Engine.Diagnostics.ILogSink? log = null, int seed = 11)
+    {
+        ObservableService.ResetAllForTests();
+        PrefabPool.ResetAllForTests();
+        var data = Path.Combine(Path.GetTempPath(), "qorra-stress-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture) });
+        var session = GameSession.Start(options, contentFolder, new ManualTimeSource(DateTime.Now.Ticks), TextWriter.Null);
+        if (log != null)
+        {
+            session.World.Log.AddSink(log);
+        }
+
+        return StressScene.Stage(session.World, load, () =>
+        {
+            session.Dispose();
+            ObservableService.ResetAllForTests();
+            PrefabPool.ResetAllForTests();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        });
     }
 
     private static int Headless(string content, int? onlyLoad, double processAge, TextWriter stdout, TextWriter stderr)

@@ -21,7 +21,7 @@ internal static class ReplayRun
         var world = session.World;
         if (recording.Showcase != null)
         {
-            Showcase.Showcases.Attach(world, recording.Showcase);
+            Qorra.Staging.Showcase.Showcases.Attach(world, recording.Showcase);
         }
 
         var player = new ReplayPlayer(recording, world);

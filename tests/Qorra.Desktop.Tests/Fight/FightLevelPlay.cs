@@ -7,6 +7,7 @@ using Qorra.Creatures;
 using Qorra.Game;
 using Qorra.Inventory;
 using Qorra.Player;
+using Qorra.Staging.Levels;
 using Qorra.VisualStack.FollowGroup;
 using Qorra.VisualStack.MeatStack;
 using ZuntCommon.Core.MVVM;

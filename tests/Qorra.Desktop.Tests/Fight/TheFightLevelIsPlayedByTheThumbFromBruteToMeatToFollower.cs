@@ -82,7 +82,7 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
         Assert.Empty(play.Log.Errors);
     }
 
-    private static T AwaitCreature<T>(FightLevelPlay play, Qorra.Creatures.TestSpawner spawner, Func<T, bool> ready)
+    private static T AwaitCreature<T>(FightLevelPlay play, Qorra.Staging.Levels.TestSpawner spawner, Func<T, bool> ready)
         where T : Qorra.Creatures.ModelCreature
     {
         for (var frame = 0; frame < 600; frame++)
@@ -150,7 +150,7 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
     /// Chases the dinosaur until a dinosaur is caught (one of its nest-mates may be run over first);
     /// returns where the caught one was.
     /// </summary>
-    private static Vector3 RunDown(FightLevelPlay play, Qorra.Creatures.TestSpawner nest, ModelMinion dino)
+    private static Vector3 RunDown(FightLevelPlay play, Qorra.Staging.Levels.TestSpawner nest, ModelMinion dino)
     {
         var followers = play.Inventory.Followers.Value;
         var before = play.InPlay(nest);

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Qorra.Desktop.Bench;
+using Qorra.Staging.Stress;
 
 namespace Qorra.Desktop.Tests.Reliability;
 
@@ -13,7 +14,7 @@ public sealed class TheStressIslandPlaysWithoutAnErrorAndKeepsItsCounts
     public void Half_a_minute_of_the_stress_island_logs_no_error_and_every_frame_keeps_the_invariants()
     {
         var log = new CaptureLogSink();
-        using var scene = StressScene.Start(TestFolders.Content, load: 1, log);
+        using var scene = BenchRun.StartStressScene(TestFolders.Content, load: 1, log);
 
         for (var frame = 0; frame < 60 * 30; frame++)
         {

@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Qorra.Creatures;
 using Qorra.Creatures.Enemy;
+using Qorra.Staging.Levels;
 using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Creatures;

@@ -3,7 +3,7 @@ using Qorra.Game;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 
-namespace Qorra.Desktop.Showcase;
+namespace Qorra.Staging.Showcase;
 
 /// <summary>Stages its showcase once the hero has been in play for a moment, so the level has settled.</summary>
 public sealed class ShowcaseDirector : Component, IUpdate

@@ -7,9 +7,10 @@ using Qorra.Creatures;
 using Qorra.Game;
 using Qorra.Inventory;
 using Qorra.Player;
+using Qorra.Staging.Levels;
 using ZuntCommon.Core.MVVM;
 
-namespace Qorra.Desktop.Showcase;
+namespace Qorra.Staging.Showcase;
 
 /// <summary>
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once

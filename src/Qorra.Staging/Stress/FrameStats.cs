@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Qorra.Desktop.Bench;
+namespace Qorra.Staging.Stress;
 
 /// <summary>Frame times and allocations of one measured run, summarised as players feel them.</summary>
-internal sealed class FrameStats
+public sealed class FrameStats
 {
     private readonly double[] _ms;
     private readonly long[] _bytes;

@@ -4,9 +4,10 @@ using Qorra.CombatSystem;
 using Qorra.Creatures;
 using Qorra.Inventory;
 using Qorra.Player;
+using Qorra.Staging.Levels;
 using ZuntCommon.Core.MVVM;
 
-namespace Qorra.Desktop.Showcase;
+namespace Qorra.Staging.Showcase;
 
 /// <summary>
 /// A heavy moment of play put on the running level around the hero: brutes and dinos from their

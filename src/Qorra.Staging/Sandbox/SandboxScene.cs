@@ -5,7 +5,7 @@ using Engine.Scene;
 using Engine.UI;
 using EColor = Engine.Rendering.Color;
 
-namespace Engine.Raylib;
+namespace Qorra.Staging.Sandbox;
 
 /// <summary>
 /// A small scene built in code to look at the drawing: ground, every shape kind with shadows, a

@@ -16,7 +16,7 @@ using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
-namespace Qorra.Desktop.Bench;
+namespace Qorra.Staging.Stress;
 
 /// <summary>
 /// The busiest island we plan for, on the real content and a stepped clock: every kind of spawner
@@ -24,7 +24,7 @@ namespace Qorra.Desktop.Bench;
 /// a column of meat and a crowd of followers, and a steady stream of payment coins in the air.
 /// <see cref="Load"/> multiplies every one of those numbers.
 /// </summary>
-internal sealed class StressScene : IDisposable
+public sealed class StressScene : IDisposable
 {
     private const float CirclePeriod = 5f;
     private const float SpawnerRing = 45f;
@@ -36,8 +36,11 @@ internal sealed class StressScene : IDisposable
     // Frames between two rounds of picking up the coins left lying (one second).
     private const int CoinRound = 60;
 
-    private readonly GameSession _session;
-    private readonly string _dataFolder;
+    // One frame of the fixed 60 Hz clock the scene is stepped on.
+    private const float FrameSeconds = 1f / 60f;
+
+    private readonly World _world;
+    private readonly Action _release;
     private readonly List<ModelConverterAbstract> _converters = new();
     private readonly List<ISpawner> _spawners = new();
     private readonly JoystickSignal _stick = new(JoystickType.Move, default);
@@ -49,17 +52,17 @@ internal sealed class StressScene : IDisposable
     private float _coinCarry;
     private float _angle;
 
-    private StressScene(GameSession session, string dataFolder, int load)
+    private StressScene(World world, Action release, int load)
     {
-        _session = session;
-        _dataFolder = dataFolder;
+        _world = world;
+        _release = release;
         Load = load;
     }
 
     /// <summary>How many times the base load: 100 followers, 60 meat, 300 coins in flight per unit.</summary>
     public int Load { get; }
 
-    public World World => _session.World;
+    public World World => _world;
 
     public int TargetFollowers => 100 * Load;
 
@@ -75,21 +78,13 @@ internal sealed class StressScene : IDisposable
 
     public IReadOnlyList<ISpawner> Spawners => _spawners;
 
-    /// <summary>Builds the scene in a fresh data folder and runs it until every spawner is full; <paramref name="log"/> hears it from the start.</summary>
-    public static StressScene Start(string contentFolder, int load, Engine.Diagnostics.ILogSink? log = null, int seed = 11)
+    /// <summary>
+    /// Builds the scene on <paramref name="world"/>, a game just started on a stepped clock, and runs
+    /// it until every spawner is full; <paramref name="release"/> ends that game when the scene is disposed.
+    /// </summary>
+    public static StressScene Stage(World world, int load, Action release)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        var data = Path.Combine(Path.GetTempPath(), "qorra-stress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        var session = GameSession.Start(options, contentFolder, new ManualTimeSource(DateTime.Now.Ticks), TextWriter.Null);
-        if (log != null)
-        {
-            session.World.Log.AddSink(log);
-        }
-
-        var scene = new StressScene(session, data, load);
+        var scene = new StressScene(world, release, load);
         try
         {
             scene.Build();
@@ -112,7 +107,7 @@ internal sealed class StressScene : IDisposable
             PickUpLyingCoins();
         }
 
-        _session.Step(Program.FrameSeconds);
+        _world.Step(FrameSeconds);
     }
 
     /// <summary>Converter coins now lying on the ground (landed and not yet picked up).</summary>
@@ -137,26 +132,14 @@ internal sealed class StressScene : IDisposable
     /// <summary>Payment coins and converter coins now in the world (flying, hopping or resting).</summary>
     public int CoinsOut() => CoinPool().ActiveCount;
 
-    public void Dispose()
-    {
-        _session.Dispose();
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        try
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _release();
 
     private void Build()
     {
         var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
         for (var i = 0; i < 600 && game.CurrentStateName != "SGamePlay"; i++)
         {
-            _session.Step(Program.FrameSeconds);
+            _world.Step(FrameSeconds);
         }
 
         if (game.CurrentStateName != "SGamePlay")
@@ -178,11 +161,11 @@ internal sealed class StressScene : IDisposable
         inventory.PlayerStackFollowers.Value = int.MaxValue;
         // Learn the circle the hero runs, so the converters' coins land on his path.
         var centre = Vector3.Zero;
-        var frames = (int)(CirclePeriod / Program.FrameSeconds);
+        var frames = (int)(CirclePeriod / FrameSeconds);
         for (var i = 0; i < frames; i++)
         {
             Steer();
-            _session.Step(Program.FrameSeconds);
+            _world.Step(FrameSeconds);
             centre += Hero.Transform.Position;
         }
 
@@ -294,7 +277,7 @@ internal sealed class StressScene : IDisposable
         }
 
         // A payment's coins take about 1.1 s from the hero to the building.
-        _coinCarry += TargetCoinsInFlight / 1.1f * Program.FrameSeconds;
+        _coinCarry += TargetCoinsInFlight / 1.1f * FrameSeconds;
         var send = (int)_coinCarry;
         if (send > 0)
         {
@@ -346,7 +329,7 @@ internal sealed class StressScene : IDisposable
 
     private void Steer()
     {
-        _angle += MathF.Tau * Program.FrameSeconds / CirclePeriod;
+        _angle += MathF.Tau * FrameSeconds / CirclePeriod;
         _stick.state = new JoystickState(new Vector2(MathF.Cos(_angle), MathF.Sin(_angle)), JoystickEvent.Move);
         ObservableService<IJoystickListener>.Observable.Instance?.Signal(_stick);
     }

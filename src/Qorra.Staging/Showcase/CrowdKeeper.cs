@@ -4,7 +4,7 @@ using Qorra.Inventory;
 using Qorra.LootableSystem.CoinSystem;
 using ZuntCommon.Core.MVVM;
 
-namespace Qorra.Desktop.Showcase;
+namespace Qorra.Staging.Showcase;
 
 /// <summary>
 /// Holds a crowd steady: the stacks stay full, the hero stays alive and a new wave of paid coins

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Raylib;
 using Engine.Scene;
-using Qorra.Desktop.Bench;
+using Qorra.Staging.Showcase;
+using Qorra.Staging.Stress;
 
-namespace Qorra.Desktop.Showcase;
+namespace Qorra.Desktop.Bench;
 
 /// <summary>
 /// Times the window's frames, unpaced, from one shown frame to the next (step, drawing and the

@@ -2,10 +2,11 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
 using Qorra.Building.Spawner;
+using Qorra.Creatures;
 using Qorra.Game;
 using ZuntCommon.Utils.Pooling;
 
-namespace Qorra.Creatures;
+namespace Qorra.Staging.Levels;
 
 /// <summary>
 /// A plain stand-in for a spawner building, for test levels: keeps up to <see cref="count"/>
