@@ -13,7 +13,8 @@ namespace Engine.Raylib;
 /// steps the world, draws the world at its render resolution scaled to the window, and the UI at
 /// the window's own resolution, until the window is closed, SIGTERM or SIGINT arrives, or
 /// <see cref="RequestStop"/> is called. Esc does not quit. F11 toggles borderless fullscreen (and
-/// remembers it), F12 saves a screenshot to the data folder.
+/// remembers it), F12 saves a screenshot to the data folder (Shift+F12 a replay beside it); these
+/// keys are read from the world's input, as the game reads its own (<see cref="WindowKeys"/>).
 /// </summary>
 public sealed class RaylibHost
 {
@@ -184,11 +185,12 @@ public sealed class RaylibHost
                     }
 
                     // The screen is read before the buffers swap, while it still holds this frame.
-                    if (Rl.IsKeyPressed(KeyboardKey.F12))
+                    var keys = WindowKeys.Read(_world.Input);
+                    if ((keys & WindowKeyAction.Screenshot) != 0)
                     {
                         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
                         SaveScreenshot(Path.Combine(_dataFolder, "screenshot-" + stamp + ".png"));
-                        if (_onSaveReplay != null && (Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift)))
+                        if (_onSaveReplay != null && (keys & WindowKeyAction.SaveReplay) != 0)
                         {
                             // Shift+F12: the run so far beside its screenshot, so a bug can be sent with its reproduction.
                             _onSaveReplay(Path.Combine(_dataFolder, "replay-" + stamp + ".qrec"));
@@ -200,7 +202,10 @@ public sealed class RaylibHost
 
                     Rl.EndDrawing();
                     onFrameDrawn?.Invoke();
-                    HandleWindowKeys();
+                    if ((keys & WindowKeyAction.ToggleFullscreen) != 0)
+                    {
+                        ToggleFullscreen();
+                    }
                     frames++;
                     if (last)
                     {
@@ -273,14 +278,6 @@ public sealed class RaylibHost
             {
                 Rl.ClearWindowState(ConfigFlags.VSyncHint);
             }
-        }
-    }
-
-    private void HandleWindowKeys()
-    {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
-        {
-            ToggleFullscreen();
         }
     }
 

@@ -21,8 +21,8 @@ public sealed class RaylibInputBackend : IInputBackend
     private Vector2 _lastMouse = new(float.NaN);
     private int _screenHeight;
 
-    /// <summary>Keys the window keeps for itself (F11, F12) are not passed on.</summary>
-    public static bool IsWindowKey(KeyboardKey key) => key is KeyboardKey.F11 or KeyboardKey.F12;
+    /// <summary>The names of the keys passed on, F11 and F12 (the window's own keys) among them.</summary>
+    public static IEnumerable<string> KeyNames => Keys.Select(k => k.Name);
 
     /// <summary>Set each frame to the window's height, for flipping y.</summary>
     public int ScreenHeight
@@ -160,7 +160,7 @@ public sealed class RaylibInputBackend : IInputBackend
         keys.Add((KeyboardKey.RightShift, "RightShift"));
         keys.Add((KeyboardKey.LeftControl, "LeftControl"));
         keys.Add((KeyboardKey.RightControl, "RightControl"));
-        for (var f = 1; f <= 10; f++)
+        for (var f = 1; f <= 12; f++)
         {
             keys.Add((KeyboardKey.F1 + (f - 1), "F" + f));
         }
