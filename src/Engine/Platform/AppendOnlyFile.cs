@@ -76,7 +76,8 @@ internal sealed class AppendOnlyFile : IDisposable
 
         if (_fd >= 0)
         {
-            RegularFiles.Native.close(_fd);
+            // Every record went out whole through write() already; a close error cannot take one back.
+            _ = RegularFiles.Native.close(_fd);
             _fd = -1;
         }
     }

@@ -8,6 +8,10 @@ namespace Engine.Platform;
 /// </summary>
 internal static class DurableFiles
 {
+    // errno values that say the file system cannot sync a folder at all (EINVAL, ENOTSUP/EOPNOTSUPP
+    // on Linux and macOS): the rename stands, only its durability across a power cut is not offered.
+    private static readonly int[] SyncNotOffered = { 22, 95, 45, 102 };
+
     private static bool _folderSyncUnavailable;
 
     /// <summary>Creates or overwrites <paramref name="path"/> and waits until the bytes are on the device.</summary>
@@ -22,23 +26,36 @@ internal static class DurableFiles
     /// Makes renames inside <paramref name="folder"/> survive a power cut. Without it the rename
     /// may be lost although the file's data was flushed. Windows journals renames itself.
     /// </summary>
-    public static void SyncFolder(string folder)
+    /// <exception cref="IOException">The device refused the sync or the close: the save is not known to be on it.</exception>
+    public static void SyncFolder(string folder, FolderCalls? calls = null)
     {
         if (_folderSyncUnavailable || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
         {
             return;
         }
 
+        calls ??= FolderCalls.Libc;
         try
         {
-            var fd = Native.open(folder, 0);
+            var fd = calls.Open(folder, 0);
             if (fd < 0)
             {
                 return;
             }
 
-            Native.fsync(fd);
-            Native.close(fd);
+            var synced = calls.Fsync(fd);
+            var syncError = synced < 0 ? Marshal.GetLastPInvokeError() : 0;
+            var closed = calls.Close(fd);
+            var closeError = closed < 0 ? Marshal.GetLastPInvokeError() : 0;
+            if (synced < 0 && Array.IndexOf(SyncNotOffered, syncError) < 0)
+            {
+                throw new IOException(folder + ": the folder could not be synced to the device: " + Marshal.GetPInvokeErrorMessage(syncError), syncError);
+            }
+
+            if (closed < 0)
+            {
+                throw new IOException(folder + ": the folder could not be closed after its sync: " + Marshal.GetPInvokeErrorMessage(closeError), closeError);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -57,5 +74,11 @@ internal static class DurableFiles
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
+    }
+
+    /// <summary>The calls a folder's sync makes: the C library's, or stand-ins that fail on purpose.</summary>
+    internal sealed record FolderCalls(Func<string, int, int> Open, Func<int, int> Fsync, Func<int, int> Close)
+    {
+        public static FolderCalls Libc { get; } = new(Native.open, Native.fsync, Native.close);
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class FilePreferenceStore
     // Named after the process, so that two writers never share one and a leftover tells whose it was.
     private static readonly string TempSuffix = ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The calls that sync the folder after a save's rename; tests put failing ones here.</summary>
+    internal DurableFiles.FolderCalls? FolderCalls { get; set; }
+
     private string TempPath => FilePath + TempSuffix;
 
     private string BackupTempPath => BackupPath + TempSuffix;
@@ -54,7 +57,7 @@ public sealed partial class FilePreferenceStore
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
-            DurableFiles.SyncFolder(Folder);
+            DurableFiles.SyncFolder(Folder, FolderCalls);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

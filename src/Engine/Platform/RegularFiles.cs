@@ -115,7 +115,8 @@ internal static class RegularFiles
         var length = Native.lseek(fd, 0, SeekEnd);
         if (length < 0)
         {
-            Native.close(fd);
+            // Nothing was written through it; the error that counts is the one thrown.
+            _ = Native.close(fd);
             throw NotRegular(path);
         }
 
