@@ -16,12 +16,13 @@ namespace Qorra.Staging.Showcase;
 /// Staged moments of the first level for screenshots and frame measurements, put on the level once
 /// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
 /// "panel-complete" (the forge at its top level), "converter", "tile", "win" (the island won: its
-/// card and celebration) and "payout" (a smokehouse paying out twice); and "look-LEVEL-A+B+..." puts
+/// card and celebration), "payout" (a smokehouse paying out twice), "fall" and "fall-boss" (a brute
+/// or the boss beaten beside the hero again and again, its body thrown back); and "look-LEVEL-A+B+..." puts
 /// the named building templates at that level in a row ahead of the hero, to judge their looks.
 /// </summary>
 public static class Showcases
 {
-    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win", "payout" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win", "payout", "fall", "fall-boss" };
 
     /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
     public static ShowcaseDirector Attach(World world, string name)
@@ -82,6 +83,24 @@ public static class Showcases
             case "fight":
                 Creature(world, "Brute", h + new Vector3(1.3f, 0f, 0.9f));
                 Heal();
+                break;
+            case "fall":
+            case "fall-boss":
+                // Beaten where the hero can see it, every two seconds, so its last blow throws it back.
+                Heal();
+                var template = name == "fall" ? "Brute" : "BossDino";
+                for (var k = 0; k < 30; k++)
+                {
+                    ModelHostileCreature? beaten = null;
+                    world.After(0.5f + 2f * k, () => beaten = (ModelHostileCreature)Creature(world, template, h + new Vector3(1.6f, 0f, 2.2f)));
+                    world.After(1.7f + 2f * k, () =>
+                    {
+                        // Its stand-in spawner keeps no count, so the brute is put away here.
+                        beaten?.ApplyDamage(beaten.totalHealth * 2);
+                        beaten?.SceneObject.SetActive(false);
+                    });
+                }
+
                 break;
             case "stack-crowd":
                 new CrowdLoad { Enemies = 0, Minions = 0, Coins = 0 }.Apply(world);
@@ -152,12 +171,13 @@ public static class Showcases
         return building;
     }
 
-    private static void Creature(World world, string template, Vector3 position)
+    private static ModelCreature Creature(World world, string template, Vector3 position)
     {
         var spawner = world.CreateObject(template + "Spawner").AddComponent<TestSpawner>();
         spawner.Transform.Position = position;
         var creature = world.Instantiate(world.Content.GetTemplate(template)).GetComponent<ModelCreature>()!;
         creature.Init(position, spawner);
+        return creature;
     }
 
     private static void Heal()

@@ -44,6 +44,9 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
     /// <summary>Fired with true on every hit taken.</summary>
     public ObservableData<bool> HitFx { get; } = new(false);
 
+    /// <summary>Fired with true on the blow that brings health to zero, after <see cref="HitFx"/> and while the creature still stands.</summary>
+    public ObservableData<bool> DeathFx { get; } = new(false);
+
     /// <summary>Units above its feet where the numbers of its hits come up.</summary>
     public float numberHeight = 2.8f;
 
@@ -90,6 +93,7 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
         var dead = !(health > 0f);
         if (dead)
         {
+            DeathFx.Invoke(true);
             _feedback.Instance?.CreatureBeaten();
         }
 

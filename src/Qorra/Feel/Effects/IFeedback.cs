@@ -15,6 +15,14 @@ public interface IFeedback
     /// <summary>A creature's health reached zero (counted for the island's stats).</summary>
     void CreatureBeaten();
 
+    /// <summary>
+    /// A creature's last blow throws its look back along <paramref name="away"/>: a copy of
+    /// <paramref name="model"/>'s <paramref name="shapes"/> as they stand, white for
+    /// <paramref name="whiteFor"/> seconds and then in <paramref name="ownLooks"/> (or their current
+    /// material where that is none). The boss's throw is bigger.
+    /// </summary>
+    void CreatureFell(Transform model, IReadOnlyList<Engine.Rendering.ShapeRenderer> shapes, IReadOnlyList<Engine.Rendering.Material?> ownLooks, float whiteFor, Vector3 away, bool boss);
+
     /// <summary>Creatures beaten since the island's stats were last taken.</summary>
     int CreaturesBeaten { get; }
 

@@ -7,7 +7,7 @@ using ZuntCommon.Core.MVVM;
 namespace Qorra.Feel.Effects;
 
 /// <summary>
-/// The floating numbers and the camera's shake, with a switch for each. The numbers' texts are made
+/// The floating numbers, the camera's shake and the bodies thrown by a last blow, with a switch for each. The numbers' texts are made
 /// once and registered for drawing for good; a frame only moves them. It runs after the camera has
 /// placed itself, so the shake is added to this frame's place and never builds up.
 /// </summary>
@@ -21,6 +21,17 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
     /// <summary>The camera shakes a little on a hit the hero takes.</summary>
     public bool cameraShake = true;
 
+    /// <summary>A creature's last blow throws a look-alike of its body back, tumbling and fading (<see cref="FallenBodies"/>).</summary>
+    public bool deathKnockBack = true;
+
+    /// <summary>Bodies in flight at once; a death past them takes the oldest.</summary>
+    [AboveZero]
+    public int fallenPool = 6;
+
+    /// <summary>Most shapes copied from one creature's model.</summary>
+    [AboveZero]
+    public int fallenShapes = 24;
+
     /// <summary>Texts in the pool; the oldest number gives way when all are up.</summary>
     [AboveZero]
     public int numberPool = 32;
@@ -33,6 +44,7 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
     public float shakePerHit = 0.45f;
 
     private FloatingNumbers? _numbers;
+    private FallenBodies? _fallen;
     private readonly CameraShake _shake = new();
     private Transform? _shaken;
     private Vector3 _shakenAt;
@@ -44,12 +56,20 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
     /// <summary>The shake (tests read it).</summary>
     public CameraShake Shake => _shake;
 
+    /// <summary>The thrown bodies' pool, made at creation when <see cref="deathKnockBack"/> is on (tests read it).</summary>
+    public FallenBodies? Fallen => _fallen;
+
     protected override void OnCreate()
     {
         var texts = World.Rendering.Texts;
         for (var i = 0; i < Numbers.Capacity; i++)
         {
             texts.Add(Numbers.TextAt(i));
+        }
+
+        if (deathKnockBack)
+        {
+            _fallen = new FallenBodies(World, Transform, Math.Max(1, fallenPool), Math.Max(1, fallenShapes));
         }
 
         ObservableService<IFeedback>.Register(this);
@@ -72,7 +92,9 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
         // Numbers keep moving while play is held (a popup): they are the answer to what came before.
         var dt = World.Time.UnscaledDeltaTime;
         Numbers.Step(dt);
-        StepShake(World.Time.IsPlayHeld ? 0f : dt);
+        var playDt = World.Time.IsPlayHeld ? 0f : dt;
+        StepShake(playDt);
+        _fallen?.Step(playDt);
     }
 
     public void CreatureHit(Transform creature, float height, int amount, bool boss)
@@ -80,6 +102,15 @@ public sealed class ZFeedback : Component, IFeedback, ILateUpdate
         if (floatingNumbers)
         {
             Numbers.Show(creature, Vector3.Zero, height, amount, boss ? NumberKind.BossDamage : NumberKind.Damage);
+        }
+    }
+
+    public void CreatureFell(Transform model, IReadOnlyList<ShapeRenderer> shapes, IReadOnlyList<Material?> ownLooks, float whiteFor, Vector3 away, bool boss)
+    {
+        // Read at each death too, so that play can turn the bodies off (the pool stays made).
+        if (deathKnockBack)
+        {
+            _fallen?.Throw(model, shapes, ownLooks, whiteFor, away, boss);
         }
     }
 

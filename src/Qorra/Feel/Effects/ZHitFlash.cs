@@ -11,7 +11,9 @@ namespace Qorra.Feel.Effects;
 /// <summary>
 /// A creature answers a hit: its shapes flash white for a moment and its model is knocked back
 /// from the hero and springs home. Only the look moves (the model under the creature's body), so
-/// the creature's steps, reach and collider stay exactly as the rules have them.
+/// the creature's steps, reach and collider stay exactly as the rules have them. The last blow
+/// hands the model's look to the feedback, which throws a copy of it back (the creature itself
+/// leaves the field at once).
 /// </summary>
 [ContentType]
 public sealed class ZHitFlash : Component, IUpdate
@@ -30,16 +32,22 @@ public sealed class ZHitFlash : Component, IUpdate
 
     private static readonly Material Flash = new("HitFlash", new Color(1f, 1f, 1f)) { unlit = true };
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
+    private readonly ObservableService<IFeedback> _feedback = ObservableService<IFeedback>.Observable;
     private readonly List<ShapeRenderer> _shapes = new();
     private readonly List<Material?> _kept = new();
     private readonly Action<bool> _hit;
+    private readonly Action<bool> _fell;
     private ModelHostileCreature? _creature;
     private float _flashLeft;
     private float _knockAge = float.PositiveInfinity;
     private Vector3 _home;
     private Vector3 _push;
 
-    public ZHitFlash() => _hit = Hit;
+    public ZHitFlash()
+    {
+        _hit = Hit;
+        _fell = Fell;
+    }
 
     /// <summary>True while the shapes are white.</summary>
     public bool IsFlashing => _flashLeft > 0f;
@@ -54,9 +62,14 @@ public sealed class ZHitFlash : Component, IUpdate
         }
 
         _creature?.HitFx.Bind(_hit);
+        _creature?.DeathFx.Bind(_fell);
     }
 
-    protected override void OnDestroy() => _creature?.HitFx.Unbind(_hit);
+    protected override void OnDestroy()
+    {
+        _creature?.HitFx.Unbind(_hit);
+        _creature?.DeathFx.Unbind(_fell);
+    }
 
     protected override void OnDisable() => Settle();
 
@@ -113,6 +126,17 @@ public sealed class ZHitFlash : Component, IUpdate
             _push = local * knockBack;
             _knockAge = 0f;
         }
+    }
+
+    private void Fell(bool fired)
+    {
+        if (!fired || _feedback.Instance is not { } feedback)
+        {
+            return;
+        }
+
+        var away = _player.Instance is { } hero ? Transform.Position - hero.Transform.Position : Vector3.Zero;
+        feedback.CreatureFell(model ?? Transform, _shapes, _kept, _flashLeft, away, _creature is Creatures.Boss.ModelBoss);
     }
 
     private void Restore()
