@@ -21,6 +21,7 @@ public sealed partial class World
 
     internal readonly List<Rendering.Camera> CameraList = new();
     private readonly List<SceneObject> _roots = new();
+    private readonly Dictionary<Type, object> _listings = new();
     private readonly UpdateList<IUpdate> _updates = new();
     private readonly UpdateList<ILateUpdate> _lateUpdates = new();
     private readonly List<Component> _pendingStarts = new();
@@ -253,6 +254,22 @@ public sealed partial class World
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The listing of enabled components of type T that list themselves in it (see
+    /// <see cref="ComponentListing{T}"/>); one per world and type, made at its first use.
+    /// </summary>
+    public ComponentListing<T> Listing<T>()
+        where T : Component
+    {
+        if (!_listings.TryGetValue(typeof(T), out var listing))
+        {
+            listing = new ComponentListing<T>();
+            _listings[typeof(T)] = listing;
+        }
+
+        return (ComponentListing<T>)listing;
     }
 
     /// <summary>Every component of type T on active objects, depth-first from the roots.</summary>

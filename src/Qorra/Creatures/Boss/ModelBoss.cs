@@ -48,6 +48,10 @@ public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
         _fsm = new Fsm<ModelBoss>(this, new SPooled(), enableLogging: false);
     }
 
+    protected override void OnEnable() => World.Listing<ModelBoss>().Add(this);
+
+    protected override void OnDisable() => World.Listing<ModelBoss>().Remove(this);
+
     public void OnLateUpdate()
     {
         // Held play: the creature neither walks nor decides to attack.

@@ -25,7 +25,7 @@ public sealed class ZGameMusic : Component, IUpdate, IContentCheck
 
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
-    private readonly List<ModelBoss> _bosses = new();
+    private ComponentListing<ModelBoss>? _bosses;
     private IAudio? _toldAudio;
     private string _toldTune = "";
     private MusicVariation _toldVariation;
@@ -99,15 +99,15 @@ public sealed class ZGameMusic : Component, IUpdate, IContentCheck
 
     private bool AnyBossAlive()
     {
-        World.FindAll(_bosses);
+        // Bosses list themselves while enabled: no walk of the whole scene.
+        var bosses = _bosses ??= World.Listing<ModelBoss>();
         var alive = false;
-        foreach (var boss in _bosses)
+        for (var i = 0; i < bosses.Count; i++)
         {
+            var boss = bosses[i];
             alive |= boss.Fsm != null && !boss.Fsm.CompareState<SPooled>() && !boss.SceneObject.IsDestroyRequested;
         }
 
-        // The list keeps its room for the next look, not the bosses.
-        _bosses.Clear();
         return alive;
     }
 }

@@ -19,46 +19,75 @@ public sealed class FadeOccluders : Component, ILateUpdate
     /// <summary>Seconds a full fade out or back takes.</summary>
     public float fadeTime = 0.2f;
 
-    /// <summary>Real seconds between looks for new scenery and watched things (levels load, isles rise).</summary>
+    /// <summary>Real seconds within which every piece of scenery is measured again where it stands (levels load, isles rise).</summary>
     public float rescanInterval = 0.5f;
 
-    private readonly List<Fadeable> _scenery = new();
-    private readonly List<KeepInView> _watched = new();
-    private float _nextScan;
+    private ComponentListing<Fadeable>? _scenery;
+    private ComponentListing<KeepInView>? _watched;
+    private int _nextMeasure;
+    private float _measureShare;
 
     public void OnLateUpdate()
     {
-        var now = World.Time.RealTimeSinceStart;
-        if (now >= _nextScan)
-        {
-            Scan();
-            _nextScan = now + rescanInterval;
-        }
+        var scenery = _scenery ??= World.Listing<Fadeable>();
+        _watched ??= World.Listing<KeepInView>();
+        MeasureSome(scenery);
 
         var eye = Transform.Position;
         var step = fadeTime <= 0f ? 1f : World.Time.UnscaledDeltaTime / fadeTime;
-        for (var i = 0; i < _scenery.Count; i++)
+        for (var i = 0; i < scenery.Count; i++)
         {
-            var scenery = _scenery[i];
-            if (scenery.IsDestroyed || !scenery.IsActiveAndEnabled)
+            var piece = scenery[i];
+            if (piece.IsDestroyed || !piece.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            scenery.FadeTowards(Hides(scenery, eye) ? fadedAlpha : 1f, step);
+            piece.FadeTowards(Hides(piece, eye) ? fadedAlpha : 1f, step);
         }
     }
 
-    /// <summary>Looks for scenery and watched things again, and measures the scenery where it now stands.</summary>
+    /// <summary>Measures every piece of scenery again where it now stands.</summary>
     public void Scan()
     {
-        _scenery.Clear();
-        _watched.Clear();
-        World.FindAll(_scenery);
-        World.FindAll(_watched);
-        for (var i = 0; i < _scenery.Count; i++)
+        var scenery = _scenery ??= World.Listing<Fadeable>();
+        for (var i = 0; i < scenery.Count; i++)
         {
-            _scenery[i].Measure();
+            scenery[i].Measure();
+        }
+    }
+
+    // Scenery and watched things list themselves as they come and go, so no frame walks the whole
+    // scene; new scenery is measured at once, and the rest a slice a frame, all within the interval,
+    // so that no one frame measures it all.
+    private void MeasureSome(ComponentListing<Fadeable> scenery)
+    {
+        var count = scenery.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (!scenery[i].Measured)
+            {
+                scenery[i].Measure();
+            }
+        }
+
+        if (count == 0)
+        {
+            _measureShare = 0f;
+            return;
+        }
+
+        var interval = MathF.Max(rescanInterval, 1e-4f);
+        _measureShare = MathF.Min(_measureShare + count * World.Time.UnscaledDeltaTime / interval, count);
+        while (_measureShare >= 1f)
+        {
+            _measureShare -= 1f;
+            if (_nextMeasure >= count)
+            {
+                _nextMeasure = 0;
+            }
+
+            scenery[_nextMeasure++].Measure();
         }
     }
 
@@ -69,9 +98,9 @@ public sealed class FadeOccluders : Component, ILateUpdate
             return false;
         }
 
-        for (var i = 0; i < _watched.Count; i++)
+        for (var i = 0; i < _watched!.Count; i++)
         {
-            var watched = _watched[i];
+            var watched = _watched![i];
             if (watched.IsDestroyed || !watched.IsActiveAndEnabled)
             {
                 continue;

@@ -30,9 +30,21 @@ public sealed class Fadeable : Component
 
     public bool HasBounds { get; private set; }
 
+    /// <summary>False from being switched on until the next <see cref="Measure"/>.</summary>
+    public bool Measured { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Measured = false;
+        World.Listing<Fadeable>().Add(this);
+    }
+
+    protected override void OnDisable() => World.Listing<Fadeable>().Remove(this);
+
     /// <summary>Finds the shapes again and the box round the tall ones that show (a building's level may have changed).</summary>
     public void Measure()
     {
+        Measured = true;
         _all.Clear();
         _tall.Clear();
         SceneObject.GetComponentsInChildren(_all, includeInactive: true);

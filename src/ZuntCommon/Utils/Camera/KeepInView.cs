@@ -20,4 +20,8 @@ public sealed class KeepInView : Component
 
     /// <summary>The watched point in the world.</summary>
     public Vector3 Point => Transform.Position + new Vector3(0f, height, 0f);
+
+    protected override void OnEnable() => World.Listing<KeepInView>().Add(this);
+
+    protected override void OnDisable() => World.Listing<KeepInView>().Remove(this);
 }

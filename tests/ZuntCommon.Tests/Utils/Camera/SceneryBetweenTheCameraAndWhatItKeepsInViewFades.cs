@@ -71,6 +71,27 @@ public class SceneryBetweenTheCameraAndWhatItKeepsInViewFades : IDisposable
         Assert.Equal(1f, pad.DrawColor.A);
     }
 
+    [Fact]
+    public void Scenery_that_comes_later_or_moves_onto_the_line_fades_within_the_interval()
+    {
+        Run(0.1f);
+        var late = Tree(new Vector3(0, 0, -4));
+        var rising = Tree(new Vector3(8, 0, -4));
+        Run(0.1f);
+        rising.Transform.Position = new Vector3(0, 0, -3);
+
+        // Measured again within the interval where it now stands, then faded within the fade time.
+        Run(_fader.rescanInterval + _fader.fadeTime + 0.05f);
+
+        Assert.Equal(_fader.fadedAlpha, late.Alpha);
+        Assert.Equal(_fader.fadedAlpha, rising.Alpha);
+
+        late.SceneObject.SetActive(false);
+        rising.SceneObject.SetActive(false);
+        Run(0.1f);
+        Assert.Equal(0, _world.Listing<Fadeable>().Count);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 1f, 1f, 1f, -1f, 0.5f, 0.5f, 2f, 0.5f, 0.5f, true)]
     [InlineData(0f, 0f, 0f, 1f, 1f, 1f, -1f, 2f, 0.5f, 2f, 2f, 0.5f, false)]
