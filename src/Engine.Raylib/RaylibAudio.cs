@@ -240,7 +240,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         foreach (var ext in new[] { ".wav", ".ogg" })
         {
             // A name is a file of the sounds folder, never a path out of it.
-            var path = name.IndexOfAny(new[] { '/', '\\' }) < 0 ? Engine.Content.ContentPaths.Resolve(_soundFolder, name + ext) : null;
+            var path = name.AsSpan().IndexOfAny('/', '\\') < 0 ? Engine.Content.ContentPaths.Resolve(_soundFolder, name + ext) : null;
             if (path != null && File.Exists(path))
             {
                 var sound = Rl.LoadSound(path);

@@ -39,7 +39,7 @@ public sealed record WindowOptions
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
-        var x = text.IndexOfAny(new[] { 'x', 'X' });
+        var x = text.AsSpan().IndexOfAny('x', 'X');
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)

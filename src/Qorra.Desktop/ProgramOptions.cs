@@ -350,7 +350,7 @@ internal sealed class ProgramOptions
     private static string LevelName(string name, string text)
     {
         // A template name, never a path: the content decides which names exist.
-        if (text.Length == 0 || text.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
+        if (text.Length == 0 || text.AsSpan().IndexOfAny('/', '\\', '\0') >= 0)
         {
             throw new UsageException($"{name} needs the name of a level template, not '{text}'.");
         }
@@ -360,7 +360,7 @@ internal sealed class ProgramOptions
 
     private static string Path(string name, string text)
     {
-        if (text.Length == 0 || text.IndexOf('\0') >= 0)
+        if (text.Length == 0 || text.Contains('\0'))
         {
             throw new UsageException($"{name} needs a path.");
         }

@@ -94,11 +94,14 @@ internal static class StateDump
         };
     }
 
+    // Made once: the serializer keeps what it learns of the dumped types with its options.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>Writes the state to <paramref name="path"/> (through a temporary file, so a reader never sees half of it).</summary>
     /// <exception cref="IOException">The path is no longer a new or regular file, or cannot be written.</exception>
     public static void Write(World world, string path)
     {
-        var json = JsonSerializer.Serialize(Read(world), new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(Read(world), Indented);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
@@ -176,7 +179,7 @@ internal static class StateDump
         };
     }
 
-    private static object? CameraState()
+    private static Dictionary<string, object?>? CameraState()
     {
         if (ObservableService<ICamera>.Observable.Instance is not ModelCamera camera)
         {

@@ -9,7 +9,7 @@ public static class ContentPaths
     /// <summary>What is wrong with <paramref name="path"/> as a content path, or none (an empty path names nothing and is fine).</summary>
     public static string? Problem(string path)
     {
-        if (path.IndexOf('\0') >= 0)
+        if (path.Contains('\0'))
         {
             return "holds a NUL character";
         }
