@@ -28,7 +28,8 @@ internal sealed class ProgramOptions
           --validate          check every content file, print every error, exit 1 on any
           --showcase NAME     stage a moment of the first level once it is in play, for screenshots
                               and measurements: crowd, fight, stack-crowd, panel, panel-lair,
-                              panel-complete, converter, tile, win, payout, fall, fall-boss, or
+                              panel-complete, converter, tile, win, payout, fall, fall-boss,
+                              bridge, gate, or
                               look-LEVEL-A+B+... (those building templates at that level)
           --bench-window      in the window, run unpaced and print the frame times and draw calls
                               of the frames after the showcase settles (with --frames N)

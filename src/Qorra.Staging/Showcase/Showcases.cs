@@ -17,12 +17,14 @@ namespace Qorra.Staging.Showcase;
 /// it is in play: "crowd", "fight", "stack-crowd", "panel", "panel-lair" (the boss lair unbuilt),
 /// "panel-complete" (the forge at its top level), "converter", "tile", "win" (the island won: its
 /// card and celebration), "payout" (a smokehouse paying out twice), "fall" and "fall-boss" (a brute
-/// or the boss beaten beside the hero again and again, its body thrown back); and "look-LEVEL-A+B+..." puts
+/// or the boss beaten beside the hero again and again, its body thrown back), "bridge" (the first
+/// bridge's site, then built with its planks rising) and "gate" (the boss's ground up with its gate
+/// barred, then the lair beaten and the gate opening); and "look-LEVEL-A+B+..." puts
 /// the named building templates at that level in a row ahead of the hero, to judge their looks.
 /// </summary>
 public static class Showcases
 {
-    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win", "payout", "fall", "fall-boss" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "crowd", "fight", "stack-crowd", "panel", "panel-lair", "panel-complete", "converter", "tile", "win", "payout", "fall", "fall-boss", "bridge", "gate" };
 
     /// <summary>Waits for the hero to be in play, then stages <paramref name="name"/>.</summary>
     public static ShowcaseDirector Attach(World world, string name)
@@ -83,6 +85,26 @@ public static class Showcases
             case "fight":
                 Creature(world, "Brute", h + new Vector3(1.3f, 0f, 0.9f));
                 Heal();
+                break;
+            case "bridge":
+                // Beside the first bridge's site; a second and a half in, it is built.
+                var bridge = LevelBuilding(world, "Bridge");
+                hero.Transform.Position = bridge.Transform.Position + new Vector3(-2f, 0.05f, -3.5f);
+                world.After(1.5f, () => Build(bridge));
+                break;
+            case "gate":
+                // Both bridges built and the hero before the barred gate; three seconds in, the lair
+                // is beaten (as the boss's death leaves it) and the gate opens.
+                Build(LevelBuilding(world, "Bridge"));
+                Build(LevelBuilding(world, "BossBridge"));
+                var lair = LevelBuilding(world, "BossSpawner");
+                var gate = LevelBuilding(world, "Gate");
+                hero.Transform.Position = gate.Transform.Position + new Vector3(0f, 0.05f, -5.5f);
+                world.After(3f, () =>
+                {
+                    lair.LevelPref.Value = 2;
+                    lair.Refresh();
+                });
                 break;
             case "fall":
             case "fall-boss":
@@ -152,6 +174,27 @@ public static class Showcases
         }
 
         return (level, parts[2].Split('+'));
+    }
+
+    // Level 1 and word to the buildings gated on it, as a finished payment does.
+    private static void Build(ModelBuilding building)
+    {
+        building.LevelPref.Value = 1;
+        building.Refresh();
+    }
+
+    /// <summary>The building of the level in play at <paramref name="path"/> (hidden ones too).</summary>
+    private static ModelBuilding LevelBuilding(World world, string path)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.Transform.Find(path)?.SceneObject.GetComponent<ModelBuilding>() is { } building)
+            {
+                return building;
+            }
+        }
+
+        throw new InvalidOperationException($"The level in play has no building '{path}'.");
     }
 
     private static void PanelOf(World world, IPlayer hero, Vector3 h, string template, int level)
