@@ -13,8 +13,8 @@ public sealed class LazyTemplate : IContentAsset
 
     public bool IsLoaded => _loaded != null;
 
-    /// <summary>The template, built on first use from the world's catalog.</summary>
-    public SceneObject Load(World? world = null) => _loaded ??= (world ?? World.Current).Content.GetTemplate(Name);
+    /// <summary>The template, built on first use from <paramref name="world"/>'s catalog.</summary>
+    public SceneObject Load(World world) => _loaded ??= world.Content.GetTemplate(Name);
 
     public override string ToString() => Name;
 }

@@ -11,7 +11,7 @@ public sealed class AnalyticsService : Component, IAnalytics
     /// <summary>Sends one design event, its arguments as custom fields, not merged with the SDK's global fields.</summary>
     public void Emit(AnalyticsEvent signal)
     {
-        var world = SceneObject.World ?? World.CurrentOrNull;
+        var world = SceneObject.World;
         if (world == null)
         {
             return;

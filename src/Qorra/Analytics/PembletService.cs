@@ -35,13 +35,13 @@ public sealed class PembletService : Component
 
     private void StartStep()
     {
-        var world = World.CurrentOrNull;
+        var world = SceneObject.World;
         world?.Publisher.LevelStart(LevelId(_levelCounter.Value), true, "", "");
     }
 
     private void FinishStep()
     {
-        var world = World.CurrentOrNull;
+        var world = SceneObject.World;
         if (world == null)
         {
             return;

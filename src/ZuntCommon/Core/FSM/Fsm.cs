@@ -155,5 +155,6 @@ public sealed class Fsm<TContext> : IFsm
         public readonly string Name = name;
     }
 
-    private static Engine.Diagnostics.Log? Log() => World.CurrentOrNull?.Log;
+    // An owner in a world logs there; an owner that is no component has no world at hand.
+    private Engine.Diagnostics.Log? Log() => _context is Component owner ? owner.SceneObject.World?.Log : World.CurrentOrNull?.Log;
 }
