@@ -11,6 +11,7 @@ namespace Engine.Scene;
 public abstract class Component
 {
     private bool _enabled = true;
+    private SceneObject? _sceneObject;
 
     internal long Sequence;
     internal int Order;
@@ -20,8 +21,12 @@ public abstract class Component
     internal bool StartQueued;
     internal bool DestroyHooked;
 
-    /// <summary>The object this component is on.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    /// <summary>The object this component is on; throws for a component made but never added to one.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject ?? NotOnAnObject();
+        internal set => _sceneObject = value;
+    }
 
     public Transform Transform => SceneObject.Transform;
 
@@ -41,7 +46,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            SceneObject?.World?.RefreshComponent(this);
+            _sceneObject?.World?.RefreshComponent(this);
         }
     }
 
@@ -88,5 +93,9 @@ public abstract class Component
 
     internal void CallDestroy() => OnDestroy();
 
-    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+    public override string ToString() => $"{GetType().Name} on '{_sceneObject?.Name}'";
+
+    // Kept out of the getter so that the getter stays small enough to inline.
+    private SceneObject NotOnAnObject() =>
+        throw new InvalidOperationException($"Component {GetType().Name} is not on a scene object: add it with SceneObject.AddComponent.");
 }
