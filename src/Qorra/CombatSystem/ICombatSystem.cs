@@ -10,18 +10,18 @@ public interface ICombatSystem
     /// <summary>Health as a fraction of maximum health.</summary>
     ObservableReference<float> HealthPercent { get; }
 
-    /// <summary>The weapon model to show.</summary>
-    ObservableReference<SceneObject> WeaponPrefab { get; }
+    /// <summary>The weapon model to show; none until a store sets one.</summary>
+    ObservableReference<SceneObject?> WeaponPrefab { get; }
 
-    ObservableReference<SceneObject> ArmorPrefab { get; }
+    ObservableReference<SceneObject?> ArmorPrefab { get; }
 
     /// <summary>The damage of one strike of the hero.</summary>
     int Damage { get; }
 
-    /// <summary>The health bar to show.</summary>
-    ObservableReference<SceneObject> HpBarPrefab { get; }
+    /// <summary>The health bar to show; none until one is set.</summary>
+    ObservableReference<SceneObject?> HpBarPrefab { get; }
 
-    ObservableReference<Material> PlayerMaterial { get; }
+    ObservableReference<Material?> PlayerMaterial { get; }
 
     void SetMaxHealth(int value);
 
@@ -29,9 +29,9 @@ public interface ICombatSystem
 
     void SetDamage(int value);
 
-    void SetWeaponPrefab(SceneObject prefab);
+    void SetWeaponPrefab(SceneObject? prefab);
 
-    void SetArmorPrefab(SceneObject prefab);
+    void SetArmorPrefab(SceneObject? prefab);
 
     /// <summary>Takes damage, divided by the defence.</summary>
     void ApplyDamage(int amount);
@@ -39,7 +39,7 @@ public interface ICombatSystem
     /// <summary>False when health was already full.</summary>
     bool Heal(int amount);
 
-    void SetPlayerMaterial(Material material);
+    void SetPlayerMaterial(Material? material);
 
-    void SetHealthBar(SceneObject prefab);
+    void SetHealthBar(SceneObject? prefab);
 }

@@ -29,23 +29,23 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
     private int _maxHealth = 1;
     private readonly ObservableData<int> _health = new(0);
     private readonly ObservableData<float> _healthPercent = new(0f);
-    private readonly ObservableData<SceneObject> _weaponPrefab = new(null!);
-    private readonly ObservableData<SceneObject> _armorPrefab = new(null!);
-    private readonly ObservableData<SceneObject> _hpBarPrefab = new(null!);
-    private readonly ObservableData<Material> _playerMaterial = new(null!);
+    private readonly ObservableData<SceneObject?> _weaponPrefab = new(null);
+    private readonly ObservableData<SceneObject?> _armorPrefab = new(null);
+    private readonly ObservableData<SceneObject?> _hpBarPrefab = new(null);
+    private readonly ObservableData<Material?> _playerMaterial = new(null);
     private readonly Action<int> _onHealthChanged;
 
     public ModelCombatSystem() => _onHealthChanged = OnHealthChanged;
 
     public ObservableReference<float> HealthPercent => _healthPercent;
 
-    public ObservableReference<SceneObject> WeaponPrefab => _weaponPrefab;
+    public ObservableReference<SceneObject?> WeaponPrefab => _weaponPrefab;
 
-    public ObservableReference<SceneObject> ArmorPrefab => _armorPrefab;
+    public ObservableReference<SceneObject?> ArmorPrefab => _armorPrefab;
 
-    public ObservableReference<SceneObject> HpBarPrefab => _hpBarPrefab;
+    public ObservableReference<SceneObject?> HpBarPrefab => _hpBarPrefab;
 
-    public ObservableReference<Material> PlayerMaterial => _playerMaterial;
+    public ObservableReference<Material?> PlayerMaterial => _playerMaterial;
 
     public int Damage => _damage;
 
@@ -74,13 +74,13 @@ public sealed class ModelCombatSystem : Component, ICombatSystem
 
     public void SetDamage(int value) => _damage = value;
 
-    public void SetWeaponPrefab(SceneObject prefab) => _weaponPrefab.Value = prefab;
+    public void SetWeaponPrefab(SceneObject? prefab) => _weaponPrefab.Value = prefab;
 
-    public void SetArmorPrefab(SceneObject prefab) => _armorPrefab.Value = prefab;
+    public void SetArmorPrefab(SceneObject? prefab) => _armorPrefab.Value = prefab;
 
-    public void SetHealthBar(SceneObject prefab) => _hpBarPrefab.Value = prefab;
+    public void SetHealthBar(SceneObject? prefab) => _hpBarPrefab.Value = prefab;
 
-    public void SetPlayerMaterial(Material material) => _playerMaterial.Value = material;
+    public void SetPlayerMaterial(Material? material) => _playerMaterial.Value = material;
 
     public void ApplyDamage(int amount)
     {

@@ -29,21 +29,21 @@ public sealed class ModelGame : Component, IGame, IJoystickListener, ILateUpdate
     private Fsm<ModelGame>? _fsm;
 
     /// <summary>The flow's state machine; none until the model is first started.</summary>
-    public IFsm Fsm => _fsm!;
+    public IFsm? Fsm => _fsm;
 
     public ObservableData<int> Level { get; } = new(0);
 
-    public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
+    public ObservableData<SceneObject?> RespawnPoint { get; } = new(null);
 
     public ObservableData<bool> EnemyArrowVisible { get; } = new(false);
 
-    public ObservableData<string> LevelProgressLabel { get; } = new(null!);
+    public ObservableData<string> LevelProgressLabel { get; } = new("");
 
     public ObservableData<bool> TooltipsVisible { get; } = new(true);
 
-    public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
+    public ObservableData<SceneObject?> SoulCounter { get; } = new(null);
 
-    public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
+    public ObservableData<SceneObject?> LevelCounter { get; } = new(null);
 
     public ObservableData<bool> MinionArrowVisible { get; } = new(false);
 

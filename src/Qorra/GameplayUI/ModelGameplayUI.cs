@@ -27,9 +27,9 @@ public sealed class ModelGameplayUI : Component, IViewModel, IGameplayUI
     /// <summary>The level number; it rises when a level is won.</summary>
     public ObservableData<int>? Level => _game.Instance?.Level;
 
-    public ObservableData<SceneObject>? LevelCounter => _game.Instance?.LevelCounter;
+    public ObservableData<SceneObject?>? LevelCounter => _game.Instance?.LevelCounter;
 
-    public ObservableData<SceneObject>? SoulCounter => _game.Instance?.SoulCounter;
+    public ObservableData<SceneObject?>? SoulCounter => _game.Instance?.SoulCounter;
 
     public ObservableData<bool> Visible { get; } = new(false);
 

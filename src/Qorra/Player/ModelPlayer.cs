@@ -33,10 +33,10 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     public const float RespawnDelay = 3f;
 
     private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
-    private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
-    private readonly ObservableService<ICamera> _camera = ObservableService<ICamera>.Observable;
-    private readonly ObservableService<ICombatSystem> _combat = ObservableService<ICombatSystem>.Observable;
-    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly NeededService<IGame> _game = new();
+    private readonly NeededService<ICamera> _camera = new();
+    private readonly NeededService<ICombatSystem> _combat = new();
+    private readonly NeededService<IInventory> _inventory = new();
     private readonly ObservableService<ModelMeatStack> _meatStack = ObservableService<ModelMeatStack>.Observable;
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
 
@@ -55,7 +55,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     // How far round him an attacker is looked for: a creature's reach and a step.
     private const float AttackerSearchRadius = 4.5f;
 
-    private CapsuleCharacterMover _cc = null!;
+    // None on a hero built without one: he then stands where he is.
+    private CapsuleCharacterMover? _cc;
 
     // How far below the last ground he stood on the hero may fall before he is brought back: a
     // shove off the island by a crowd must not leave him falling for ever.
@@ -106,19 +107,19 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 
     public ObservableData<bool> HealthVisible { get; } = new(false);
 
-    public ObservableData<SceneObject>? RespawnPoint => _game.Instance?.RespawnPoint;
+    public ObservableData<SceneObject?>? RespawnPoint => _game.Instance?.RespawnPoint;
 
     public ObservableData<int>? Souls => _inventory.Instance?.Followers;
 
     public ObservableReference<float>? Health => _combat.Instance?.HealthPercent;
 
-    public ObservableReference<SceneObject>? WeaponPrefab => _combat.Instance?.WeaponPrefab;
+    public ObservableReference<SceneObject?>? WeaponPrefab => _combat.Instance?.WeaponPrefab;
 
-    public ObservableReference<SceneObject>? ArmorPrefab => _combat.Instance?.ArmorPrefab;
+    public ObservableReference<SceneObject?>? ArmorPrefab => _combat.Instance?.ArmorPrefab;
 
-    public ObservableReference<SceneObject>? HpBarPrefab => _combat.Instance?.HpBarPrefab;
+    public ObservableReference<SceneObject?>? HpBarPrefab => _combat.Instance?.HpBarPrefab;
 
-    public ObservableReference<Material>? PlayerMaterial => _combat.Instance?.PlayerMaterial;
+    public ObservableReference<Material?>? PlayerMaterial => _combat.Instance?.PlayerMaterial;
 
     public CameraState CameraState => cameraState;
 
@@ -134,11 +135,23 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     protected override void OnCreate()
     {
         ObservableService<IPlayer>.Register(this);
-        _cc = GetComponent<CapsuleCharacterMover>()!;
+        _cc = GetComponent<CapsuleCharacterMover>();
+        if (_cc == null)
+        {
+            World.Log.Warning($"PLAYER: '{SceneObject.Name}' has no CapsuleCharacterMover; the hero cannot walk.");
+        }
+
         _enemyMask = World.Settings.LayerMask("Enemy");
-        _camera.Instance!.State = cameraState;
-        _watchedHealth = _combat.Instance!.HealthPercent;
-        _watchedHealth.Bind(_healthVisibility);
+        if (_camera.TryGet(this, out var camera))
+        {
+            camera.State = cameraState;
+        }
+
+        if (_combat.TryGet(this, out var combat))
+        {
+            _watchedHealth = combat.HealthPercent;
+            _watchedHealth.Bind(_healthVisibility);
+        }
     }
 
     protected override void OnDestroy()
@@ -212,7 +225,7 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 
     public void Heal(int amount, bool shine)
     {
-        if (_combat.Instance!.Heal(amount))
+        if (_combat.TryGet(this, out var combat) && combat.Heal(amount))
         {
             IsHealing.Invoke(shine);
             global::Vibration.Vibration.VibrateLight();
@@ -221,14 +234,13 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
 
     public void Damage(int damage, IEnemy enemy)
     {
-        if (IsDead.Value)
+        if (IsDead.Value || !_combat.TryGet(this, out var combat))
         {
             return;
         }
 
         OnInjure.Invoke(true);
         _feedback.Instance?.HeroHit(Transform, damage);
-        var combat = _combat.Instance!;
         combat.ApplyDamage(damage);
         global::Vibration.Vibration.VibrateMedium();
         if (combat.HealthPercent.Value > 0f)
@@ -246,9 +258,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         IsDead.Value = true;
         _killer = enemy;
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.PlayerDead, 0f));
-        var inventory = _inventory.Instance!;
-        var meat = inventory.PiecesOfMeat.Value;
-        if (meat > 0)
+        // Without the inventory there is no meat to drop, but he still comes back.
+        if (_inventory.TryGet(this, out var inventory) && inventory.PiecesOfMeat.Value is var meat and > 0)
         {
             inventory.PiecesOfMeat.Value = 0;
             _meatStack.Instance?.DropMeat(meat);
@@ -386,26 +397,36 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
     {
         var enemy = _struck;
         _struck = null;
-        enemy?.ApplyDamage(_combat.Instance!.Damage);
+        if (enemy != null && _combat.TryGet(this, out var combat))
+        {
+            enemy.ApplyDamage(combat.Damage);
+        }
     }
 
     private void StrikeEnds() => WeaponVisible.Value = false;
 
     private void Respawn()
     {
-        _inventory.Instance!.Followers.Value = 0;
+        // Each part of coming back that a service is missing for is skipped; the rest still happens.
+        if (_inventory.TryGet(this, out var inventory))
+        {
+            inventory.Followers.Value = 0;
+        }
+
         var killer = _killer;
         _killer = null;
         _analytics.Instance?.Emit(new AnalyticsEvent("player_death",
             new Dictionary<string, object> { ["killer_spawner"] = killer?.SpawnerID! }));
         IsDead.Value = false;
-        var point = _game.Instance!.RespawnPoint.Value;
-        if (point != null)
+        if (_game.TryGet(this, out var game) && game.RespawnPoint.Value is { } point)
         {
             base.Transform.Position = point.Transform.Position;
         }
 
-        _combat.Instance!.Heal(int.MaxValue);
+        if (_combat.TryGet(this, out var combat))
+        {
+            combat.Heal(int.MaxValue);
+        }
         IsRespawn.Invoke(true);
     }
 

@@ -183,14 +183,14 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
     private static List<ZMeat> ActivePieces(ModelMeatStack stack)
     {
         var list = new List<ZMeat>();
-        PrefabPool<ZMeat>.Instance(stack.prefab).GetActive(list);
+        PrefabPool<ZMeat>.Instance(stack.prefab!).GetActive(list);
         return list;
     }
 
     private static List<ZFollower> ActiveFollowers(ModelFollowGroup group)
     {
         var list = new List<ZFollower>();
-        PrefabPool<ZFollower>.Instance(group.prefab).GetActive(list);
+        PrefabPool<ZFollower>.Instance(group.prefab!).GetActive(list);
         return list;
     }
 

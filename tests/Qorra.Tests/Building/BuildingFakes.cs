@@ -79,15 +79,15 @@ public sealed class RecordingCombat : ICombatSystem
 
     public ObservableReference<float> HealthPercent { get; } = new ObservableData<float>(1f);
 
-    public ObservableReference<SceneObject> WeaponPrefab { get; } = new ObservableData<SceneObject>(null!);
+    public ObservableReference<SceneObject?> WeaponPrefab { get; } = new ObservableData<SceneObject?>(null);
 
-    public ObservableReference<SceneObject> ArmorPrefab { get; } = new ObservableData<SceneObject>(null!);
+    public ObservableReference<SceneObject?> ArmorPrefab { get; } = new ObservableData<SceneObject?>(null);
 
     public int Damage { get; private set; }
 
-    public ObservableReference<SceneObject> HpBarPrefab { get; } = new ObservableData<SceneObject>(null!);
+    public ObservableReference<SceneObject?> HpBarPrefab { get; } = new ObservableData<SceneObject?>(null);
 
-    public ObservableReference<Material> PlayerMaterial { get; } = new ObservableData<Material>(null!);
+    public ObservableReference<Material?> PlayerMaterial { get; } = new ObservableData<Material?>(null);
 
     public void SetMaxHealth(int value) => Calls.Add($"max health {value}");
 
@@ -99,9 +99,9 @@ public sealed class RecordingCombat : ICombatSystem
         Calls.Add($"damage {value}");
     }
 
-    public void SetWeaponPrefab(SceneObject prefab) => Calls.Add($"weapon {prefab?.Name}");
+    public void SetWeaponPrefab(SceneObject? prefab) => Calls.Add($"weapon {prefab?.Name}");
 
-    public void SetArmorPrefab(SceneObject prefab) => Calls.Add($"armor {prefab?.Name}");
+    public void SetArmorPrefab(SceneObject? prefab) => Calls.Add($"armor {prefab?.Name}");
 
     public void ApplyDamage(int amount) => Calls.Add($"hit {amount}");
 
@@ -111,7 +111,7 @@ public sealed class RecordingCombat : ICombatSystem
         return true;
     }
 
-    public void SetPlayerMaterial(Material material) => Calls.Add($"material {material?.name}");
+    public void SetPlayerMaterial(Material? material) => Calls.Add($"material {material?.name}");
 
-    public void SetHealthBar(SceneObject prefab) => Calls.Add($"health bar {prefab?.Name}");
+    public void SetHealthBar(SceneObject? prefab) => Calls.Add($"health bar {prefab?.Name}");
 }

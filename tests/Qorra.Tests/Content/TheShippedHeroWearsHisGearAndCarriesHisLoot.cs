@@ -150,7 +150,7 @@ public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot : IDisposable
         Assert.Equal(1, _scene.Inventory.PiecesOfMeat.Value);
         Assert.False(piece.SceneObject.ActiveSelf);
         Assert.Equal(1, stack.Count);
-        var carried = Active(PrefabPool<ZMeat>.Instance(stack.prefab)).Single();
+        var carried = Active(PrefabPool<ZMeat>.Instance(stack.prefab!)).Single();
         var hero = _scene.Hero.Transform.Position;
         var onBack = carried.Transform.Position - hero;
         Assert.True(onBack.Z < -0.3f && onBack.Y > 0.8f, $"the carried piece sits at {onBack} from his feet, not on his back");
@@ -187,7 +187,7 @@ public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot : IDisposable
 
         var group = _scene.HeroObject.Find("FollowGroup")!.GetComponent<ModelFollowGroup>()!;
         Assert.Equal(3, group.Count);
-        var figures = Active(PrefabPool<ZFollower>.Instance(group.prefab));
+        var figures = Active(PrefabPool<ZFollower>.Instance(group.prefab!));
         Assert.Equal(3, figures.Count);
         Assert.All(figures, f => Assert.InRange(f.Transform.Position.Y, -0.15f, 0.3f));
 

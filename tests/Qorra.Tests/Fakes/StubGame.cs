@@ -8,15 +8,15 @@ namespace Qorra.Tests;
 /// <summary>The game model's observables that heroes, creatures and buildings read, without the flow.</summary>
 public sealed class StubGame : IGame
 {
-    public IFsm Fsm => null!;
+    public IFsm? Fsm => null;
 
     public ObservableData<bool> TooltipsVisible { get; } = new(true);
 
-    public ObservableData<SceneObject> SoulCounter { get; } = new(null!);
+    public ObservableData<SceneObject?> SoulCounter { get; } = new(null);
 
     public ObservableData<string> LevelProgressLabel { get; } = new("");
 
-    public ObservableData<SceneObject> LevelCounter { get; } = new(null!);
+    public ObservableData<SceneObject?> LevelCounter { get; } = new(null);
 
     public ObservableData<bool> MinionArrowVisible { get; } = new(false);
 
@@ -28,7 +28,7 @@ public sealed class StubGame : IGame
 
     public ObservableData<int> Level { get; } = new(0);
 
-    public ObservableData<SceneObject> RespawnPoint { get; } = new(null!);
+    public ObservableData<SceneObject?> RespawnPoint { get; } = new(null);
 
     public void Signal(string signal)
     {

@@ -20,7 +20,7 @@ public class LeavingPlayStopsTheHeroAndHidesTheHud
         }
         else
         {
-            f.Game.Fsm.Signal(new PopupData(null, "Title", "m", "ok"));
+            f.Game.Fsm!.Signal(new PopupData(null, "Title", "m", "ok"));
         }
 
         var last = f.Player.States[^1];
@@ -34,15 +34,15 @@ public class LeavingPlayStopsTheHeroAndHidesTheHud
     {
         var f = new FlowFixture();
         f.RunUntil("SGamePlay");
-        f.Game.Fsm.Signal(new PopupData(null, "Title", "m", "ok", "no"));
+        f.Game.Fsm!.Signal(new PopupData(null, "Title", "m", "ok", "no"));
         Assert.Equal("SGamePopup<SGamePlay>", f.State);
         Assert.Equal(new[] { "show Title" }, f.Popup.Calls);
 
-        f.Game.Fsm.Signal(PopupResponse.Decline);
+        f.Game.Fsm!.Signal(PopupResponse.Decline);
         Assert.Equal("SGamePopup<SGamePlay>", f.State);
         Assert.False(f.Game.Fsm.CompareState<Qorra.Game.SGamePlay>());
 
-        f.Game.Fsm.Signal(PopupResponse.Accept);
+        f.Game.Fsm!.Signal(PopupResponse.Accept);
         Assert.Equal("SGamePlay", f.State);
         Assert.Equal(new[] { "show Title", "hide" }, f.Popup.Calls);
         Assert.True(f.Hud.Visible.Value);

@@ -92,7 +92,7 @@ public class SignalsReachTheHeroOnlyDuringPlay
                 return "SGameLoad";
             case FlowPoint.Popup:
                 f.RunUntil("SGamePlay");
-                f.Game.Fsm.Signal(new PopupData(null, "t", "m", "ok"));
+                f.Game.Fsm!.Signal(new PopupData(null, "t", "m", "ok"));
                 return "SGamePopup<SGamePlay>";
             default:
                 f.RunUntil("SGamePlay");

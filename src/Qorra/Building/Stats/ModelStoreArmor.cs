@@ -24,7 +24,7 @@ public sealed class ModelStoreArmor : ModelBuildingStat
 
         var row = defenseLevels[index];
         combat.SetDefense(row.value);
-        combat.SetArmorPrefab(row.prefab!);
+        combat.SetArmorPrefab(row.prefab);
         TriggerCheer.Invoke(true);
     }
 

@@ -33,7 +33,7 @@ public sealed class ModelStoreHealth : ModelBuildingStat
     public float radius = 3f;
 
     /// <summary>The game's respawn point.</summary>
-    public ObservableData<SceneObject>? RespawnPoint => _game.Instance?.RespawnPoint;
+    public ObservableData<SceneObject?>? RespawnPoint => _game.Instance?.RespawnPoint;
 
     public override void OnUpgrade()
     {
@@ -47,7 +47,7 @@ public sealed class ModelStoreHealth : ModelBuildingStat
 
         var row = bonfireLevels[index];
         combat.SetMaxHealth(row.maxHealth);
-        combat.SetPlayerMaterial(row.material!);
+        combat.SetPlayerMaterial(row.material);
         combat.SetHealthBar(row.hpBar!);
     }
 

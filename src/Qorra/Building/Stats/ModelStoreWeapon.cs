@@ -24,7 +24,7 @@ public sealed class ModelStoreWeapon : ModelBuildingStat
 
         var row = damageLevels[index];
         combat.SetDamage(row.value);
-        combat.SetWeaponPrefab(row.prefab!);
+        combat.SetWeaponPrefab(row.prefab);
         TriggerCheer.Invoke(true);
     }
 

@@ -19,15 +19,16 @@ namespace Qorra.VisualStack.FollowGroup;
 public partial class ModelFollowGroup : Component, IViewModel
 {
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
-    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly NeededService<IInventory> _inventory = new();
 
-    public ZFollower prefab = null!;
+    /// <summary>The figure template; without one the group shows no figures.</summary>
+    public ZFollower? prefab;
 
     /// <summary>The most figures shown.</summary>
     public int visualStackLimit = 100;
 
     private readonly Stack<ZFollower> _items = new();
-    private PrefabPool<ZFollower> _pool = null!;
+    private PrefabPool<ZFollower>? _pool;
     private readonly Action<int> _setValue;
     private ObservableData<int>? _watched;
 
@@ -44,10 +45,19 @@ public partial class ModelFollowGroup : Component, IViewModel
     protected override void OnStart()
     {
         ObservableService<ModelFollowGroup>.Register(this);
+        if (prefab == null)
+        {
+            World.Log.Warning($"CONTENT: ModelFollowGroup on '{SceneObject.Name}' has no prefab; it shows no figures.");
+            return;
+        }
+
         _pool = PrefabPool<ZFollower>.Instance(prefab);
-        _watched = _inventory.Instance!.Followers;
-        _watched.Bind(_setValue);
-        SetValue(_watched.Value);
+        if (_inventory.TryGet(this, out var inventory))
+        {
+            _watched = inventory.Followers;
+            _watched.Bind(_setValue);
+            SetValue(_watched.Value);
+        }
     }
 
     protected override void OnDestroy()
@@ -61,7 +71,7 @@ public partial class ModelFollowGroup : Component, IViewModel
             var figure = _items.Pop();
             if (!figure.SceneObject.IsDestroyed)
             {
-                _pool.Remove(figure);
+                _pool?.Remove(figure);
             }
         }
     }
@@ -69,16 +79,21 @@ public partial class ModelFollowGroup : Component, IViewModel
     /// <summary>Shows min(<paramref name="count"/>, the limit) figures, taking off or adding at the top.</summary>
     public void SetValue(int count)
     {
+        if (_pool is not { } pool)
+        {
+            return;
+        }
+
         var n = Math.Min(count, visualStackLimit);
         while (_items.Count > n)
         {
-            _pool.Remove(_items.Pop());
+            pool.Remove(_items.Pop());
         }
 
         var hero = _player.Instance?.Transform;
         while (_items.Count < n && hero != null)
         {
-            var figure = _pool.Spawn();
+            var figure = pool.Spawn();
             figure.Init(hero, _items.Count);
             if (spawnTransform.Count > 0)
             {
@@ -103,7 +118,7 @@ public partial class ModelFollowGroup : Component, IViewModel
     {
         amount = Math.Min(amount, visualStackLimit - _items.Count);
         var hero = _player.Instance?.Transform;
-        if (amount <= 0 || hero == null)
+        if (amount <= 0 || hero == null || _pool is not { } pool)
         {
             return;
         }
@@ -111,18 +126,22 @@ public partial class ModelFollowGroup : Component, IViewModel
         var random = World.Random;
         for (var i = 0; i < amount; i++)
         {
-            var figure = _pool.Spawn();
+            var figure = pool.Spawn();
             figure.Init(hero, _items.Count);
-            figure.Rig.isKinematic = true;
+            if (figure.Rig != null)
+            {
+                figure.Rig.isKinematic = true;
+            }
+
             var axis = random.InsideUnitSphere;
             axis = axis.Length() > 0.00001f ? Vector3.Normalize(axis) : Vector3.Zero;
             var noise = random.Value;
-            var flight = new FigureFlight(this, figure, target, axis, noise, feedback);
+            var flight = new FigureFlight(pool, figure, target, axis, noise, feedback);
             EZ.Spawn().Delay(1f / (i + 2) - noise / 5f).Tween(0.7f - noise / 5f, flight.Step).Call(flight.Arrive);
         }
     }
 
-    private sealed class FigureFlight(ModelFollowGroup group, ZFollower figure, Vector3 target, Vector3 axis, float noise, Action? feedback)
+    private sealed class FigureFlight(PrefabPool<ZFollower> pool, ZFollower figure, Vector3 target, Vector3 axis, float noise, Action? feedback)
     {
         private readonly Vector3 _origin = figure.Transform.Position;
 
@@ -133,7 +152,7 @@ public partial class ModelFollowGroup : Component, IViewModel
             transform.Position = Helpers.LerpParab(_origin, target, e, 4f + noise);
             if (axis != Vector3.Zero)
             {
-                transform.Rotate(axis, (1f - e) * 500f * EZ.DeltaTime);
+                transform.Rotate(axis, (1f - e) * 500f * figure.World.Time.DeltaTime);
             }
 
             transform.LocalScale = Vector3.One * (EZ.Bounce(e, 2f) - e);
@@ -141,9 +160,13 @@ public partial class ModelFollowGroup : Component, IViewModel
 
         public void Arrive()
         {
-            figure.Rig.isKinematic = false;
+            if (figure.Rig != null)
+            {
+                figure.Rig.isKinematic = false;
+            }
+
             global::Vibration.Vibration.VibrateLight();
-            group._pool.Remove(figure);
+            pool.Remove(figure);
             feedback?.Invoke();
         }
     }

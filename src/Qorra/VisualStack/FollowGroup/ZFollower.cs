@@ -29,7 +29,8 @@ public sealed class ZFollower : Component, ILateUpdate
 
     public ZFollower() => _grow = Grow;
 
-    public RigidBody Rig { get; private set; } = null!;
+    /// <summary>The figure's body; none on a figure built without one, which then only stands.</summary>
+    public RigidBody? Rig { get; private set; }
 
     /// <summary>The distance this figure keeps from the hero.</summary>
     public float KeepDistance => _distance;
@@ -41,7 +42,7 @@ public sealed class ZFollower : Component, ILateUpdate
 
     protected override void OnCreate()
     {
-        Rig = GetComponent<RigidBody>()!;
+        Rig = GetComponent<RigidBody>();
         _anim = GetComponentInChildren<AnimationController>();
     }
 

@@ -22,9 +22,10 @@ public partial class ModelMeatStack : Component, IViewModel
     private const float FlightHeight = 4f;
 
     private readonly ObservableService<IPlayer> _player = ObservableService<IPlayer>.Observable;
-    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly NeededService<IInventory> _inventory = new();
 
-    public ZMeat prefab = null!;
+    /// <summary>The piece template; without one the column shows no pieces.</summary>
+    public ZMeat? prefab;
 
     /// <summary>The bottom piece's place, in the hero's frame.</summary>
     public Vector3 stackStartPos;
@@ -36,7 +37,7 @@ public partial class ModelMeatStack : Component, IViewModel
     public float lerp;
 
     private readonly Stack<ZMeat> _items = new();
-    private PrefabPool<ZMeat> _pool = null!;
+    private PrefabPool<ZMeat>? _pool;
     private readonly Action<int> _setValue;
     private ObservableData<int>? _watched;
 
@@ -50,10 +51,19 @@ public partial class ModelMeatStack : Component, IViewModel
     protected override void OnStart()
     {
         ObservableService<ModelMeatStack>.Register(this);
+        if (prefab == null)
+        {
+            World.Log.Warning($"CONTENT: ModelMeatStack on '{SceneObject.Name}' has no prefab; it shows no pieces.");
+            return;
+        }
+
         _pool = PrefabPool<ZMeat>.Instance(prefab);
-        _watched = _inventory.Instance!.PiecesOfMeat;
-        _watched.Bind(_setValue);
-        SetValue(_watched.Value);
+        if (_inventory.TryGet(this, out var inventory))
+        {
+            _watched = inventory.PiecesOfMeat;
+            _watched.Bind(_setValue);
+            SetValue(_watched.Value);
+        }
     }
 
     protected override void OnDestroy()
@@ -68,7 +78,7 @@ public partial class ModelMeatStack : Component, IViewModel
             var piece = _items.Pop();
             if (!piece.IsDestroyed)
             {
-                _pool.Remove(piece);
+                _pool?.Remove(piece);
             }
         }
     }
@@ -76,14 +86,19 @@ public partial class ModelMeatStack : Component, IViewModel
     /// <summary>Brings the column to <paramref name="count"/> pieces, taking off or adding at the top.</summary>
     public void SetValue(int count)
     {
+        if (_pool is not { } pool)
+        {
+            return;
+        }
+
         while (_items.Count > count)
         {
-            _pool.Remove(_items.Pop());
+            pool.Remove(_items.Pop());
         }
 
         for (var i = _items.Count; i < count; i++)
         {
-            var piece = _pool.Spawn();
+            var piece = pool.Spawn();
             // lerp ÷ 0 is infinite: the bottom piece never lags.
             piece.Init(this, i, lerp / i);
             _items.Push(piece);
@@ -105,7 +120,8 @@ public partial class ModelMeatStack : Component, IViewModel
     /// <summary>Where the next looted piece should land (one slot above the next free one); buzzes lightly.</summary>
     public virtual Vector3 stackNextPos()
     {
-        var pos = ItemPosition(_inventory.Instance!.PiecesOfMeat.Value + 1);
+        // Without the inventory the column's own count stands in for the counter.
+        var pos = ItemPosition((_inventory.TryGet(this, out var inventory) ? inventory.PiecesOfMeat.Value : _items.Count) + 1);
         global::Vibration.Vibration.VibrateLight();
         return pos;
     }
@@ -116,9 +132,14 @@ public partial class ModelMeatStack : Component, IViewModel
     /// </summary>
     public virtual void UnstackAnimation(int amount, Vector3 target, Action? feedback)
     {
+        if (_pool is not { } pool)
+        {
+            return;
+        }
+
         for (var r = amount; r >= 1; r--)
         {
-            var flight = new PieceFlight(this, _pool.Spawn(), target, feedback, true);
+            var flight = new PieceFlight(pool, pool.Spawn(), target, feedback, true);
             EZ.Spawn().Delay(r / 10f).Call(flight.Begin).Tween(FlightTime, flight.Step).Call(flight.Arrive);
         }
     }
@@ -126,7 +147,7 @@ public partial class ModelMeatStack : Component, IViewModel
     /// <summary>Scatters <paramref name="amount"/> pieces within 4 units around the hero; the caller has already cleared the meat counter.</summary>
     public virtual void DropMeat(int amount)
     {
-        if (amount <= 0)
+        if (amount <= 0 || _pool is not { } pool)
         {
             return;
         }
@@ -137,7 +158,7 @@ public partial class ModelMeatStack : Component, IViewModel
         {
             var p = random.InsideUnitSphere;
             var target = hero + new Vector3(p.X, 0f, p.Z) * 4f;
-            var flight = new PieceFlight(this, _pool.Spawn(), target, null, false);
+            var flight = new PieceFlight(pool, pool.Spawn(), target, null, false);
             EZ.Spawn().Call(flight.Begin).Tween(random.Range(0.5f, 1f), flight.Step).Call(flight.Arrive);
         }
     }
@@ -151,7 +172,7 @@ public partial class ModelMeatStack : Component, IViewModel
     /// <summary>One piece's arc from where it stands to its target, spinning out and shrinking to nothing.</summary>
     private sealed class PieceFlight
     {
-        private readonly ModelMeatStack _stack;
+        private readonly PrefabPool<ZMeat> _pool;
         private readonly ZMeat _piece;
         private readonly Vector3 _target;
         private readonly Action? _feedback;
@@ -159,21 +180,21 @@ public partial class ModelMeatStack : Component, IViewModel
         private Vector3 _origin;
         private Vector3 _axis;
 
-        public PieceFlight(ModelMeatStack stack, ZMeat piece, Vector3 target, Action? feedback, bool buzz)
+        public PieceFlight(PrefabPool<ZMeat> pool, ZMeat piece, Vector3 target, Action? feedback, bool buzz)
         {
-            _stack = stack;
+            _pool = pool;
             _piece = piece;
             _target = target;
             _feedback = feedback;
             _buzz = buzz;
             _origin = piece.Transform.Position;
-            _axis = RandomAxis(stack.World.Random);
+            _axis = RandomAxis(piece.World.Random);
         }
 
         public void Begin()
         {
             _origin = _piece.Transform.Position;
-            _axis = RandomAxis(_stack.World.Random);
+            _axis = RandomAxis(_piece.World.Random);
         }
 
         public void Step(float t)
@@ -183,7 +204,7 @@ public partial class ModelMeatStack : Component, IViewModel
             // A zero axis would make the turn undefined; such a piece just does not spin.
             if (_axis != Vector3.Zero)
             {
-                transform.Rotate(_axis, (1f - t) * 500f * _stack.World.Time.DeltaTime);
+                transform.Rotate(_axis, (1f - t) * 500f * _piece.World.Time.DeltaTime);
             }
 
             transform.LocalScale = Vector3.One * (EZ.Bounce(t, 2f) - t);
@@ -196,7 +217,7 @@ public partial class ModelMeatStack : Component, IViewModel
                 global::Vibration.Vibration.VibrateLight();
             }
 
-            _stack._pool.Remove(_piece);
+            _pool.Remove(_piece);
             _feedback?.Invoke();
         }
     }

@@ -8,7 +8,7 @@ namespace Qorra.Tests.VisualStack.FollowGroup;
 
 public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
 {
-    private static PrefabPool<ZFollower> Pool(HeroScene scene) => PrefabPool<ZFollower>.Instance(scene.Followers!.prefab);
+    private static PrefabPool<ZFollower> Pool(HeroScene scene) => PrefabPool<ZFollower>.Instance(scene.Followers!.prefab!);
 
     [Fact]
     public void At_most_a_hundred_figures_are_shown()
@@ -131,8 +131,8 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
         Pool(scene).GetActive(figure);
         scene.Ground.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f); // the ground is now 8 × 8
         figure[0].Transform.Position = new Vector3(6, 0.4f, 6);
-        figure[0].Rig.useGravity = false;
-        figure[0].Rig.isKinematic = false;
+        figure[0].Rig!.useGravity = false;
+        figure[0].Rig!.isKinematic = false;
 
         var frames = 0;
         while (frames < 8 && new Vector2(figure[0].Transform.Position.X, figure[0].Transform.Position.Z).Length() > 4f)
@@ -154,21 +154,21 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
         var list = new List<ZFollower>();
         Pool(scene).GetActive(list);
         var figure = list[0];
-        figure.Rig.useGravity = false;
+        figure.Rig!.useGravity = false;
         var model = scene.Hero.Transform.Position;
 
         figure.Transform.Position = new Vector3(model.X + 6f, 0.4f, model.Z);
         scene.World.Step(HeroScene.Frame);
         Assert.True(figure.IsWalking);
         Assert.Equal("Walk", figure.AnimationState);
-        Assert.True(figure.Rig.Velocity.X < -9f);
-        Assert.Equal(10f, new Vector2(figure.Rig.Velocity.X, figure.Rig.Velocity.Z).Length(), 3);
+        Assert.True(figure.Rig!.Velocity.X < -9f);
+        Assert.Equal(10f, new Vector2(figure.Rig!.Velocity.X, figure.Rig.Velocity.Z).Length(), 3);
 
         figure.Transform.Position = new Vector3(model.X + 2f, 0.4f, model.Z);
         scene.World.Step(HeroScene.Frame);
         Assert.False(figure.IsWalking);
         Assert.Equal("Idle", figure.AnimationState);
-        Assert.Equal(new Vector3(0, -1, 0), figure.Rig.Velocity);
+        Assert.Equal(new Vector3(0, -1, 0), figure.Rig!.Velocity);
     }
 
     /// <summary>
@@ -202,7 +202,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
         scene.Followers!.UnstackAnimation(3, target, null);
         // The pool hands back last in, first out: the figure that left last (index 2) flies first.
         var figure = crowd[2 + i];
-        Assert.True(figure.Rig.isKinematic);
+        Assert.True(figure.Rig!.isKinematic);
         var origin = figure.Transform.Position;
         var delay = MathF.Max(0f, 1f / (i + 2) - noise[i] / 5f);
         var duration = 0.7f - noise[i] / 5f;

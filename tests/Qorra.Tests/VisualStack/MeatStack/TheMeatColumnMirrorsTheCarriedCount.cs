@@ -12,7 +12,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     private static List<ZMeat> Column(HeroScene scene)
     {
         var pieces = new List<ZMeat>();
-        PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab).GetActive(pieces);
+        PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab!).GetActive(pieces);
         return pieces;
     }
 
@@ -54,7 +54,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
         Assert.Equal(2, scene.MeatStack!.Count);
         Assert.All(byIndex.Skip(2), p => Assert.False(p.SceneObject.ActiveSelf));
         // The pool hands back the last one returned first: index 2 went last, index 4 first.
-        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab);
+        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab!);
         Assert.Same(byIndex[2], pool.Spawn());
         Assert.Same(byIndex[3], pool.Spawn());
         Assert.Same(byIndex[4], pool.Spawn());
@@ -66,7 +66,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
         using var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 6;
-        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab);
+        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab!);
 
         // The carried count stays across a win: the next island's column shows the same six.
         scene.World.Destroy(scene.MeatStack.SceneObject);
@@ -168,7 +168,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
         Assert.Equal(1.0f, arrivals[2], 1);
         Assert.InRange(arrivals[0], 0.8f - 1e-4f, 0.8f + HeroScene.Frame);
         Assert.InRange(arrivals[2], 1.0f - 1e-4f, 1.0f + HeroScene.Frame);
-        Assert.Equal(0, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab).ActiveCount);
+        Assert.Equal(0, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab!).ActiveCount);
     }
 
     [Fact]
@@ -181,10 +181,10 @@ public class TheMeatColumnMirrorsTheCarriedCount
 
         scene.MeatStack!.UnstackAnimation(2, new Vector3(6, 1, 6), null);
         scene.Run(0.5f);
-        Assert.Equal(2, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab).ActiveCount);
+        Assert.Equal(2, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab!).ActiveCount);
         scene.Run(0.5f);
 
-        Assert.Equal(0, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab).ActiveCount);
+        Assert.Equal(0, PrefabPool<ZMeat>.Instance(scene.MeatStack.prefab!).ActiveCount);
     }
 
     [Theory]
@@ -196,7 +196,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = carried;
         var column = Column(scene);
-        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab);
+        var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab!);
         var model = scene.Hero.Transform.Position;
 
         scene.Hero.Damage(1000, scene.Enemy(new Vector3(10, 1, 10)));
