@@ -77,6 +77,11 @@ internal static class Program
                 return Bench.BenchRun.Run(options, window, content, stdout, stderr);
             }
 
+            if (options.BalanceSeeds != null)
+            {
+                return Balance.BalanceLab.Run(options, content, stdout, stderr);
+            }
+
             // From here on a stop signal ends the run like a normal exit, in every mode.
             using var stop = StopSignals.Listen(RaylibHost.RequestStop);
             if (options.ReplayFile != null)

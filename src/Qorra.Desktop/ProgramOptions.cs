@@ -41,6 +41,16 @@ internal sealed class ProgramOptions
           --replay FILE       play a recording again without a window, as fast as possible, checking
                               the game's state against it every 2 s of play; exit 1 at the first
                               difference (naming its frame), 2 if the content is not the recorded one
+          --balance N         the balance lab: the scripted player plays N seeds of every island
+                              headless, each run in its own world, and writes a report folder
+                              (an HTML page with plots, the numbers as CSV, the replays of the runs
+                              that logged an error, broke a rule or stalled); see docs/balance.md
+          --islands LIST      with --balance: the islands to play, by number, e.g. 1,3 or 1-2
+                              (all of them when not given)
+          --minutes M         with --balance: the game minutes each island may take (1 to 600, 20)
+          --out DIR           with --balance: the report folder (a new dated folder under the
+                              data folder's balance/ when not given)
+          --jobs K            with --balance: the runs played at once (1 to 1024)
           --verbose           also print the debug lines (each hit's damage, for one)
           -h, --help          show this text
 
@@ -63,7 +73,18 @@ internal sealed class ProgramOptions
     {
         "--frames", "--dump-state", "--seed", "--level", "--autoplay", "--showcase", "--bench", "--bench-window", "--bench-load",
         "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox", "--record", "--replay",
+        "--balance", "--islands", "--minutes", "--out", "--jobs",
     };
+
+    // What the lab decides for each of its runs itself, or what has no meaning for it.
+    private static readonly string[] NotWithBalance =
+    {
+        "--record", "--replay", "--autoplay", "--level", "--showcase", "--frames", "--dump-state", "--bench", "--bench-window", "--bench-load",
+        "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox",
+    };
+
+    // The lab's own options, which mean nothing without it.
+    private static readonly string[] BalanceOnly = { "--islands", "--minutes", "--out", "--jobs" };
 
     // What a recording holds itself, or what cannot be replayed from one: refused with --replay.
     private static readonly string[] NotWithReplay =
@@ -117,6 +138,21 @@ internal sealed class ProgramOptions
 
     /// <summary>The recording to play again (headless); none plays the game.</summary>
     public string? ReplayFile { get; private set; }
+
+    /// <summary>The seeds the balance lab plays; none runs the game instead.</summary>
+    public int? BalanceSeeds { get; private set; }
+
+    /// <summary>The islands (numbered from 1) the lab plays; none plays them all.</summary>
+    public IReadOnlyList<int>? BalanceIslands { get; private set; }
+
+    /// <summary>Game minutes each island may take in the lab.</summary>
+    public int BalanceMinutes { get; private set; } = 20;
+
+    /// <summary>The lab's report folder; none makes a dated one under the data folder.</summary>
+    public string? BalanceOut { get; private set; }
+
+    /// <summary>Runs the lab plays at once; none lets it choose.</summary>
+    public int? BalanceJobs { get; private set; }
 
     /// <summary>The window's part of the command line.</summary>
     public WindowOptions Window { get; private set; } = new();
@@ -251,6 +287,22 @@ internal sealed class ProgramOptions
                 ReplayFile = Path(arg, Value(args, ref i, arg, inlineValue));
                 Headless = true;
                 break;
+            case "--balance":
+                BalanceSeeds = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, 100000);
+                Headless = true;
+                break;
+            case "--islands":
+                BalanceIslands = IslandList(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--minutes":
+                BalanceMinutes = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, 600);
+                break;
+            case "--out":
+                BalanceOut = Path(arg, Value(args, ref i, arg, inlineValue));
+                break;
+            case "--jobs":
+                BalanceJobs = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, 1024);
+                break;
             case "--dump-state":
                 DumpStateFile = Path(arg, Value(args, ref i, arg, inlineValue));
                 break;
@@ -273,6 +325,18 @@ internal sealed class ProgramOptions
                 : replayFlag == "--autoplay" || replayFlag == "--seed" || replayFlag == "--level" || replayFlag == "--showcase"
                 ? $"--replay plays the recording's own seed, level and input; {replayFlag} cannot go with it."
                 : $"--replay plays the recording's own frames without a window; {replayFlag} cannot go with it.");
+        }
+
+        if (BalanceSeeds != null && First(NotWithBalance) is { } labFlag)
+        {
+            throw new UsageException(labFlag == "--record"
+                ? "--balance records each of its runs itself and keeps the replays of those that failed; --record cannot go with it."
+                : $"--balance plays the scripted player on its own seeds and islands without a window; {labFlag} cannot go with it.");
+        }
+
+        if (BalanceSeeds == null && !Validate && First(BalanceOnly) is { } labOnly)
+        {
+            throw new UsageException($"{labOnly} goes with --balance.");
         }
 
         if (Headless && First(WindowOnly) is { } windowFlag)
@@ -347,6 +411,34 @@ internal sealed class ProgramOptions
 
         return (int)value;
     }
+
+    private static int[] IslandList(string name, string text)
+    {
+        // Numbers and ranges, each island once, in the order of the islands.
+        var islands = new SortedSet<int>();
+        foreach (var part in text.Split(','))
+        {
+            var dash = part.IndexOf('-');
+            int from, to;
+            var ok = dash >= 0
+                ? TryIsland(part[..dash], out from) & TryIsland(part[(dash + 1)..], out to) && from <= to
+                : TryIsland(part, out from) & TryIsland(part, out to);
+            if (!ok)
+            {
+                throw new UsageException($"{name} needs island numbers from 1 to 99, such as 1,3 or 1-2, not '{text}'.");
+            }
+
+            for (var n = from; n <= to; n++)
+            {
+                islands.Add(n);
+            }
+        }
+
+        return islands.ToArray();
+    }
+
+    private static bool TryIsland(string text, out int island) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out island) && island is >= 1 and <= 99;
 
     private static string LevelName(string name, string text)
     {

@@ -13,14 +13,14 @@ public class RandomCommandLinesAreReadOrRefusedWithAReason
     {
         "--headless", "--frames", "--data-dir", "--content", "--dump-state", "--seed", "--level", "--autoplay", "--validate",
         "--showcase", "--bench-window", "--bench", "--bench-load", "--verbose", "--help", "-h", "--fullscreen", "--windowed",
-        "--size", "--screenshot", "--sandbox", "--bogus", "-x", "stray", "--", "-", "=",
+        "--size", "--screenshot", "--sandbox", "--balance", "--islands", "--minutes", "--out", "--jobs", "--bogus", "-x", "stray", "--", "-", "=",
     };
 
     private static readonly string[] Values =
     {
         "0", "1", "-1", "60", "2147483647", "2147483648", "99999999999", "-2147483648", "1.5", "1e3", "", " ", "ten",
         "540x960", "540X960", "119x960", "16384x16384", "16385x960", "x960", "540x", "-540x960", "a.png", "dir/", "/tmp/qorra-cli-fuzz",
-        "Level1", "../scenes/Main", "fight", "crowd", "nowhere", "=", "==", "--frames", "\0",
+        "1,3", "1-2", "2-1", "1,,3", "Level1", "../scenes/Main", "fight", "crowd", "nowhere", "=", "==", "--frames", "\0",
     };
 
     [Theory]
@@ -76,6 +76,9 @@ public class RandomCommandLinesAreReadOrRefusedWithAReason
             Assert.False(options.Validate && (options.Frames != null || options.DumpStateFile != null || options.Level != null || options.Autoplay || options.Bench || window.Mode != null), say);
             Assert.False(window.ScreenshotFile != null && options.Frames == null, say);
             Assert.False(options.Seed == 0, say);
+            Assert.False(options.BalanceSeeds != null && (options.Autoplay || options.RecordFile != null || options.ReplayFile != null || options.Frames != null || window.Mode != null || window.Width != null), say);
+            Assert.False(options.BalanceSeeds == null && (options.BalanceIslands != null || options.BalanceOut != null || options.BalanceJobs != null), say);
+            Assert.True(options.BalanceIslands == null || (options.BalanceIslands.Count > 0 && options.BalanceIslands.All(n => n is >= 1 and <= 99)), say);
         }
     }
 }

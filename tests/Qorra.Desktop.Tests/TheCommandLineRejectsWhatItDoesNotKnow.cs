@@ -70,6 +70,20 @@ public class TheCommandLineRejectsWhatItDoesNotKnow
     [InlineData("--validate --record a.qrec", "--validate checks the content and runs nothing; --record cannot go with it.")]
     [InlineData("--frames=60 --validate", "--validate checks the content and runs nothing; --frames cannot go with it.")]
     [InlineData("--size 12x9000", "--size needs WIDTHxHEIGHT, each from 120 to 16384 (e.g. 540x960), not '12x9000'.")]
+    [InlineData("--balance 0", "--balance needs a whole number from 1 to 100000, not '0'.")]
+    [InlineData("--balance 2 --minutes 0", "--minutes needs a whole number from 1 to 600, not '0'.")]
+    [InlineData("--balance 2 --jobs 0", "--jobs needs a whole number from 1 to 1024, not '0'.")]
+    [InlineData("--balance 2 --islands 0", "--islands needs island numbers from 1 to 99, such as 1,3 or 1-2, not '0'.")]
+    [InlineData("--balance 2 --islands 2-1", "--islands needs island numbers from 1 to 99, such as 1,3 or 1-2, not '2-1'.")]
+    [InlineData("--balance 2 --islands 1,,3", "--islands needs island numbers from 1 to 99, such as 1,3 or 1-2, not '1,,3'.")]
+    [InlineData("--balance 2 --islands=-1", "--islands needs island numbers from 1 to 99, such as 1,3 or 1-2, not '-1'.")]
+    [InlineData("--minutes 5", "--minutes goes with --balance.")]
+    [InlineData("--headless --out r", "--out goes with --balance.")]
+    [InlineData("--balance 2 --record a.qrec", "--balance records each of its runs itself and keeps the replays of those that failed; --record cannot go with it.")]
+    [InlineData("--balance 2 --autoplay", "--balance plays the scripted player on its own seeds and islands without a window; --autoplay cannot go with it.")]
+    [InlineData("--balance 2 --size 540x960", "--balance plays the scripted player on its own seeds and islands without a window; --size cannot go with it.")]
+    [InlineData("--replay b.qrec --balance 2", "--balance plays the scripted player on its own seeds and islands without a window; --replay cannot go with it.")]
+    [InlineData("--validate --balance 2", "--validate checks the content and runs nothing; --balance cannot go with it.")]
     public void Options_that_cannot_apply_are_refused_with_one_line_saying_why(string line, string message)
     {
         var run = ProgramRun.Of(line.Split(' '));

@@ -1,0 +1,60 @@
+using Qorra.Desktop.Balance;
+
+namespace Qorra.Desktop.Tests.Balance;
+
+/// <summary>
+/// The lab's runs repeat exactly: a seed played alone and the same seed played in a batch of others
+/// measure the same, and a run's recording replays to the same state in another process.
+/// </summary>
+public sealed class ASeedPlaysTheSameAloneAndAmongOthers : IDisposable
+{
+    private readonly TestFolders _folders = new();
+
+    [Fact]
+    public void A_seed_played_alone_and_among_others_measures_the_same()
+    {
+        var alone = BalanceLab.Play(TestFolders.Content, new LabSettings(new[] { 3 }, new[] { 1 }, 3, 1), Folder("alone"), _ => { });
+        var among = BalanceLab.Play(TestFolders.Content, new LabSettings(new[] { 1, 2, 3, 4 }, new[] { 1 }, 3, BalanceLab.DefaultJobs), Folder("among"), _ => { });
+
+        Assert.Equal(alone[0].Digest(), among.Single(r => r.Seed == 3).Digest());
+    }
+
+    [Fact]
+    public void A_runs_recording_replays_to_the_same_state_in_a_process_of_its_own()
+    {
+        var file = Path.Combine(_folders.Root, "run.qrec");
+        IslandRun.Play(TestFolders.Content, Qorra.Desktop.Replay.ContentFingerprint.Of(TestFolders.Content), 3, 3, 3, file);
+
+        var replay = ChildProgram("--replay", file, "--data-dir", Path.Combine(_folders.Root, "replay"));
+
+        Assert.True(replay.ExitCode == 0, replay.Err);
+        Assert.Contains("The replay matches the recording: 10800 frames", replay.Out);
+    }
+
+    public void Dispose() => _folders.Dispose();
+
+    private string Folder(string name)
+    {
+        var folder = Path.Combine(_folders.Root, name);
+        Directory.CreateDirectory(Path.Combine(folder, BalanceReport.ReplayFolder));
+        return folder;
+    }
+
+    private static ProgramRun ChildProgram(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
+        start.ArgumentList.Add("--content");
+        start.ArgumentList.Add(TestFolders.Content);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
