@@ -25,6 +25,9 @@ internal static class BalanceReport
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
+    // The characters that make a CSV field need quotes.
+    private static readonly System.Buffers.SearchValues<char> Quoted = System.Buffers.SearchValues.Create(",\"\n\r");
+
     /// <summary>Minutes and seconds, as the game's time is read in the report.</summary>
     public static string Clock(double seconds) =>
         string.Format(C, "{0}:{1:00}", (int)seconds / 60, (int)seconds % 60);
@@ -401,7 +404,7 @@ internal static class BalanceReport
     }
 
     private static string Csv(string text) =>
-        text.IndexOfAny(new[] { ',', '"', '\n', '\r' }) < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+        text.AsSpan().IndexOfAny(Quoted) < 0 ? text : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
     private static string F(FormattableString s) => s.ToString(C);
 }
