@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Touch(b);
+                // Current already: the step's first sync refreshed what stands still, and the
+                // moving ones were refreshed above.
                 if (!area.Intersects(b.Shape.Bounds))
                 {
                     continue;

@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Touch(other);
+                // Blockers do not move within the step: the step's first sync made their shapes current.
                 if (!own.Shape.Bounds.Intersects(other.Shape.Bounds))
                 {
                     continue;

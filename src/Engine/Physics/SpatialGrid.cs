@@ -58,8 +58,8 @@ internal sealed class SpatialGrid
         }
 
         f.InLargeList = false;
-        var single = x0 == x1 && z0 == z1;
-        f.CellIndex = -1;
+        var keep = GridColumns.Count(x0, x1, z0, z1) <= GridFiling.KeptPlaces;
+        var place = 0;
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
@@ -71,9 +71,9 @@ internal sealed class SpatialGrid
                     _cells[key] = list;
                 }
 
-                if (single)
+                if (keep)
                 {
-                    f.CellIndex = list.Count;
+                    f.CellIndex[place++] = list.Count;
                 }
 
                 list.Add(c);
@@ -102,7 +102,8 @@ internal sealed class SpatialGrid
             {
                 if (_cells.TryGetValue(GridColumns.Key(x, z), out var list))
                 {
-                    SwapRemove(list, c, f.CellIndex);
+                    var place = f.PlaceOf(x, z);
+                    SwapRemove(list, c, place < 0 ? -1 : f.CellIndex[place], x, z);
                 }
             }
         }
@@ -238,10 +239,10 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Takes <paramref name="c"/> out of a column's list; <paramref name="at"/> is its known place there, or -1.</summary>
-    private void SwapRemove(List<Collider> list, Collider c, int at)
+    /// <summary>Takes <paramref name="c"/> out of column (x, z)'s list; <paramref name="at"/> is its known place there, or -1.</summary>
+    private void SwapRemove(List<Collider> list, Collider c, int at, int x, int z)
     {
-        // Dense columns (coins lying thick) would make a search of the list the cost of every move.
+        // Dense columns (coins lying thick, the crowd) would make a search of the list the cost of every move.
         var i = at >= 0 && at < list.Count && list[at] == c ? at : list.IndexOf(c);
         if (i < 0)
         {
@@ -255,9 +256,10 @@ internal sealed class SpatialGrid
         if (i != last)
         {
             ref var m = ref Filing(moved);
-            if (m.CellIndex >= 0)
+            var place = m.PlaceOf(x, z);
+            if (place >= 0)
             {
-                m.CellIndex = i;
+                m.CellIndex[place] = i;
             }
         }
     }
