@@ -31,6 +31,7 @@ public sealed class RaylibHost
     private int _appliedFps = int.MinValue;
     private int _appliedVsync = int.MinValue;
     private Action<string>? _onSaveReplay;
+    private Action? _beforeStep;
 
     private RaylibHost(World world, WindowOptions options, string dataFolder, string contentFolder)
     {
@@ -45,10 +46,12 @@ public sealed class RaylibHost
     /// normal close, a stop request, a signal, or the frames of <see cref="WindowOptions.Frames"/>;
     /// 1 when no window could be opened or the screenshot could not be written. The caller
     /// flushes its stores afterwards. <paramref name="onFrameDrawn"/> runs after each frame is shown;
-    /// <paramref name="onSaveReplay"/> is asked by Shift+F12 to save the run as a replay at the path it is given.
+    /// <paramref name="onSaveReplay"/> is asked by Shift+F12 to save the run as a replay at the path it is given;
+    /// <paramref name="beforeStep"/> runs just before each step of the world, after the window has
+    /// put in its size and input (a replay puts the recorded ones back there).
     /// </summary>
-    public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null, Action<string>? onSaveReplay = null) =>
-        new RaylibHost(world, options, dataFolder, contentFolder) { _onSaveReplay = onSaveReplay }.Loop(onFrameDrawn);
+    public static int Run(World world, WindowOptions options, string dataFolder, string contentFolder, Action? onFrameDrawn = null, Action<string>? onSaveReplay = null, Action? beforeStep = null) =>
+        new RaylibHost(world, options, dataFolder, contentFolder) { _onSaveReplay = onSaveReplay, _beforeStep = beforeStep }.Loop(onFrameDrawn);
 
     /// <summary>
     /// Shows a message in the window instead of the game (bad content at start-up), until the
@@ -149,6 +152,7 @@ public sealed class RaylibHost
                     input.ScreenHeight = screenH;
                     ApplyPacing();
 
+                    _beforeStep?.Invoke();
                     _world.Step();
                     ImmediateGui.RunPass(_world);
 

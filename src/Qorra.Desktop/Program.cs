@@ -168,8 +168,9 @@ internal static class Program
     }
 
     /// <summary>
-    /// Plays a recording again as fast as possible: its seed, level, stored preferences, clock and
-    /// input, in a scratch data folder unless --data-dir names one. Exit 0 when every check matched,
+    /// Plays a recording again, headless as fast as possible or in the window at real speed: its
+    /// seed, level, stored preferences, clock and input, in a scratch data folder unless --data-dir
+    /// names one. Exit 0 when every check matched,
     /// 1 at the first difference or a damaged file, 2 when the content is not the recorded one.
     /// </summary>
     private static int RunReplay(ProgramOptions options, string file, string content, StopSignals stop, TextWriter stdout, TextWriter stderr)
@@ -204,12 +205,20 @@ internal static class Program
         {
             var clock = Replay.ReplayRun.ClockFor(recording);
             using var session = GameSession.Start(options, content, clock, stderr, recording, scratch);
-            var player = Replay.ReplayRun.Play(session, recording, () => stop.Requested);
+            var player = options.Headless
+                ? Replay.ReplayRun.Play(session, recording, () => stop.Requested)
+                : Replay.ReplayRun.PlayInWindow(session, recording, options.Window, scratch ?? DataFolder(options), () => stop.Requested);
             Finish(session, options, stop);
             if (player.Mismatch != null)
             {
                 stderr.WriteLine(player.Mismatch);
                 return 1;
+            }
+
+            if (!options.Headless && player.FramesFed < recording.Frames.Count)
+            {
+                stdout.WriteLine($"The replay was stopped at frame {player.FramesFed} of {recording.Frames.Count}; its {player.ChecksPassed} checks of the state so far matched.");
+                return 0;
             }
 
             stdout.WriteLine($"The replay matches the recording: {session.World.Time.FrameCount} frames, {player.ChecksPassed} checks of the state.");

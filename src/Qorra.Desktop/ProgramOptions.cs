@@ -40,7 +40,8 @@ internal sealed class ProgramOptions
                               clock, stored preferences, every input and frame), flushed every second
           --replay FILE       play a recording again without a window, as fast as possible, checking
                               the game's state against it every 2 s of play; exit 1 at the first
-                              difference (naming its frame), 2 if the content is not the recorded one
+                              difference (naming its frame), 2 if the content is not the recorded one;
+                              with --windowed: in a window of the recorded size, at real speed
           --balance N         the balance lab: the scripted player plays N seeds of every island
                               headless, each run in its own world, and writes a report folder
                               (an HTML page with plots, the numbers as CSV, the replays of the runs
@@ -90,7 +91,7 @@ internal sealed class ProgramOptions
     private static readonly string[] NotWithReplay =
     {
         "--record", "--autoplay", "--seed", "--level", "--showcase", "--frames", "--bench", "--bench-window", "--bench-load",
-        "--fullscreen", "--windowed", "--size", "--screenshot", "--sandbox",
+        "--fullscreen", "--size", "--screenshot", "--sandbox",
     };
 
     private readonly HashSet<string> _given = new(StringComparer.Ordinal);
@@ -285,7 +286,6 @@ internal sealed class ProgramOptions
                 break;
             case "--replay":
                 ReplayFile = Path(arg, Value(args, ref i, arg, inlineValue));
-                Headless = true;
                 break;
             case "--balance":
                 BalanceSeeds = WholeNumber(arg, Value(args, ref i, arg, inlineValue), 1, 100000);
@@ -324,7 +324,15 @@ internal sealed class ProgramOptions
             throw new UsageException(replayFlag == "--record" ? "--record and --replay cannot both be given: a replay plays a recording, it makes none."
                 : replayFlag == "--autoplay" || replayFlag == "--seed" || replayFlag == "--level" || replayFlag == "--showcase"
                 ? $"--replay plays the recording's own seed, level and input; {replayFlag} cannot go with it."
-                : $"--replay plays the recording's own frames without a window; {replayFlag} cannot go with it.");
+                : replayFlag == "--fullscreen" || replayFlag == "--size"
+                ? $"--replay shows the game at the recorded window size, which its input was given for; {replayFlag} cannot go with it."
+                : $"--replay plays the recording's own frames; {replayFlag} cannot go with it.");
+        }
+
+        // A replay is headless unless --windowed asks for the window.
+        if (ReplayFile != null && Window.Mode == null)
+        {
+            Headless = true;
         }
 
         if (BalanceSeeds != null && First(NotWithBalance) is { } labFlag)

@@ -123,7 +123,9 @@ internal static class BalanceLab
 
         if (failure != null)
         {
-            throw new InvalidOperationException("A balance run failed: " + failure.Message, failure);
+            // Thrown as it was, so the program says what it says for the same fault in a single run
+            // (bad content, a full disk) instead of a stack trace.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
 
         return results.ToList();

@@ -255,7 +255,7 @@ internal static class BalanceReport
 
         var shown = Shown(lab, island, rows);
         var top = shown.Count > 0 ? shown.Max(r => Math.Max(r.Values[5], r.Values[8])) : 1;
-        var plot = new SvgPlot($"Island {island}: coins over time (median, quartiles)", 520, 300, 0, lab.Settings.Minutes, 0, Math.Max(10, top * 1.1), "game minutes", "coins");
+        var plot = new SvgPlot($"Island {island}: coins over time (median, quartiles)", 520, 300, 0, Span(lab, island), 0, Math.Max(10, top * 1.1), "game minutes", "coins");
         plot.Axes();
         plot.Band(shown.Select(r => (r.Seconds / 60, r.Values[3], r.Values[5])).ToList(), Earned);
         plot.Band(shown.Select(r => (r.Seconds / 60, r.Values[6], r.Values[8])).ToList(), Spent);
@@ -271,7 +271,7 @@ internal static class BalanceReport
         var rows = Curve(lab, island, new Func<Sample, double>[] { x => x.Meat, x => x.Followers });
         var shown = Shown(lab, island, rows);
         var top = shown.Count > 0 ? shown.Max(r => Math.Max(r.Values[2], r.Values[5])) : 1;
-        var plot = new SvgPlot($"Island {island}: meat and followers carried", 520, 300, 0, lab.Settings.Minutes, 0, Math.Max(5, top * 1.15), "game minutes", "carried");
+        var plot = new SvgPlot($"Island {island}: meat and followers carried", 520, 300, 0, Span(lab, island), 0, Math.Max(5, top * 1.15), "game minutes", "carried");
         plot.Axes();
         plot.Band(shown.Select(r => (r.Seconds / 60, r.Values[0], r.Values[2])).ToList(), Meat);
         plot.Polyline(shown.Select(r => (r.Seconds / 60, r.Values[1])).ToList(), Meat);
@@ -279,6 +279,10 @@ internal static class BalanceReport
         plot.Legend(new[] { ("meat (median)", Meat), ("followers (median)", Followers) });
         return plot;
     }
+
+    // The time axis ends at the whole minute after the island's longest run.
+    private static double Span(LabRun lab, int island) =>
+        Math.Clamp(Math.Ceiling(Of(lab, island).Select(r => (double)r.Seconds).DefaultIfEmpty(60).Max() / 60), 1, lab.Settings.Minutes);
 
     // Curves stop where fewer than half the runs are left: the rest would show only the slow ones.
     private static List<(double Seconds, int Runs, double[] Values)> Shown(LabRun lab, int island, List<(double Seconds, int Runs, double[] Values)> rows)
@@ -299,7 +303,7 @@ internal static class BalanceReport
         }
 
         var labels = groups.Select(g => F($"{g.Building} {g.Level} ({g.Times.Count}/{runs.Count})")).ToList();
-        var plot = new SvgPlot($"Island {island}: when each building level was bought", 520, Math.Max(160, 70 + groups.Count * 18), 0, lab.Settings.Minutes, -0.7, Math.Max(0.7, groups.Count - 0.3), "game minutes (first, quartiles, median, last)", "");
+        var plot = new SvgPlot($"Island {island}: when each building level was bought", 640, Math.Max(160, 70 + groups.Count * 18), 0, Span(lab, island), -0.7, Math.Max(0.7, groups.Count - 0.3), "game minutes (first, quartiles, median, last)", "", left: 200);
         plot.Axes(labels);
         for (var i = 0; i < groups.Count; i++)
         {
@@ -378,7 +382,7 @@ internal static class BalanceReport
         }
 
         File.WriteAllText(Path.Combine(folder, "converters.csv"), csv.ToString());
-        var plot = new SvgPlot("Converters: share of their built time with nothing to convert", 620, Math.Max(160, 70 + rows.Count * 22), 0, 100, -0.7, Math.Max(0.7, rows.Count - 0.3), "% of the time built (all runs)", "");
+        var plot = new SvgPlot("Converters: share of their built time with nothing to convert", 640, Math.Max(160, 70 + rows.Count * 22), 0, 100, -0.7, Math.Max(0.7, rows.Count - 0.3), "% of the time built (all runs)", "", left: 200);
         plot.Axes(rows.Select(r => r.Label).ToList());
         for (var i = 0; i < rows.Count; i++)
         {

@@ -9,12 +9,12 @@ namespace Qorra.Desktop.Balance;
 /// </summary>
 internal sealed class SvgPlot
 {
-    private const double Left = 64;
     private const double Right = 18;
     private const double Top = 34;
     private const double Bottom = 44;
 
     private readonly StringBuilder _body = new();
+    private readonly double _left;
     private readonly double _width;
     private readonly double _height;
     private readonly double _x0;
@@ -22,8 +22,10 @@ internal sealed class SvgPlot
     private readonly double _y0;
     private readonly double _y1;
 
-    public SvgPlot(string title, double width, double height, double x0, double x1, double y0, double y1, string xLabel, string yLabel)
+    /// <summary>A plot of <paramref name="width"/> by <paramref name="height"/> pixels; <paramref name="left"/> is the room for the y axis's numbers or names.</summary>
+    public SvgPlot(string title, double width, double height, double x0, double x1, double y0, double y1, string xLabel, string yLabel, double left = 64)
     {
+        _left = left;
         _width = width;
         _height = height;
         _x0 = x0;
@@ -31,11 +33,11 @@ internal sealed class SvgPlot
         _y0 = y0;
         _y1 = y1 > y0 ? y1 : y0 + 1;
         Text(width / 2, 20, title, "middle", 14, "#222", bold: true);
-        Text(Left + (width - Left - Right) / 2, height - 8, xLabel, "middle", 12, "#444");
+        Text(_left + (width - _left - Right) / 2, height - 8, xLabel, "middle", 12, "#444");
         _body.Append(F($"<text x=\"14\" y=\"{Top + (height - Top - Bottom) / 2}\" font-size=\"12\" fill=\"#444\" text-anchor=\"middle\" transform=\"rotate(-90 14 {Top + (height - Top - Bottom) / 2})\">{Escape(yLabel)}</text>\n"));
     }
 
-    public double PlotLeft => Left;
+    public double PlotLeft => _left;
 
     public double PlotRight => _width - Right;
 
@@ -43,14 +45,14 @@ internal sealed class SvgPlot
 
     public double PlotBottom => _height - Bottom;
 
-    public double X(double v) => Left + (v - _x0) / (_x1 - _x0) * (_width - Left - Right);
+    public double X(double v) => _left + (v - _x0) / (_x1 - _x0) * (_width - _left - Right);
 
     public double Y(double v) => _height - Bottom - (v - _y0) / (_y1 - _y0) * (_height - Top - Bottom);
 
     /// <summary>Grid lines and numbers on both axes; <paramref name="yLabels"/> replaces the y numbers with names at 0, 1, 2...</summary>
     public void Axes(IReadOnlyList<string>? yLabels = null)
     {
-        _body.Append(F($"<rect x=\"{Left}\" y=\"{Top}\" width=\"{_width - Left - Right}\" height=\"{_height - Top - Bottom}\" fill=\"#fbfbf8\" stroke=\"#999\"/>\n"));
+        _body.Append(F($"<rect x=\"{_left}\" y=\"{Top}\" width=\"{_width - _left - Right}\" height=\"{_height - Top - Bottom}\" fill=\"#fbfbf8\" stroke=\"#999\"/>\n"));
         foreach (var t in Ticks(_x0, _x1))
         {
             _body.Append(F($"<line x1=\"{X(t)}\" y1=\"{Top}\" x2=\"{X(t)}\" y2=\"{PlotBottom}\" stroke=\"#e4e4e0\"/>\n"));
@@ -61,7 +63,7 @@ internal sealed class SvgPlot
         {
             for (var i = 0; i < yLabels.Count; i++)
             {
-                Text(Left - 6, Y(i) + 4, yLabels[i], "end", 11, "#333");
+                Text(_left - 6, Y(i) + 4, yLabels[i], "end", 11, "#333");
             }
 
             return;
@@ -69,8 +71,8 @@ internal sealed class SvgPlot
 
         foreach (var t in Ticks(_y0, _y1))
         {
-            _body.Append(F($"<line x1=\"{Left}\" y1=\"{Y(t)}\" x2=\"{PlotRight}\" y2=\"{Y(t)}\" stroke=\"#e4e4e0\"/>\n"));
-            Text(Left - 6, Y(t) + 4, Number(t), "end", 11, "#555");
+            _body.Append(F($"<line x1=\"{_left}\" y1=\"{Y(t)}\" x2=\"{PlotRight}\" y2=\"{Y(t)}\" stroke=\"#e4e4e0\"/>\n"));
+            Text(_left - 6, Y(t) + 4, Number(t), "end", 11, "#555");
         }
     }
 
@@ -115,7 +117,7 @@ internal sealed class SvgPlot
             return;
         }
 
-        _body.Append("<polygon fill=\"").Append(fill).Append(F($"\" fill-opacity=\"{opacity}\" points=\""));
+        _body.Append("<polygon stroke=\"none\" fill=\"").Append(fill).Append(F($"\" fill-opacity=\"{opacity}\" points=\""));
         foreach (var p in points)
         {
             _body.Append(F($"{X(p.X):0.#},{Y(p.High):0.#} "));
@@ -146,7 +148,7 @@ internal sealed class SvgPlot
     }
 
     /// <summary>A note inside the plot's top left.</summary>
-    public void Note(string text, int line = 0) => Text(Left + 8, Top + 16 + line * 15, text, "start", 11, "#333");
+    public void Note(string text, int line = 0) => Text(_left + 8, Top + 16 + line * 15, text, "start", 11, "#333");
 
     /// <summary>A label at a point in plot units.</summary>
     public void Label(double x, double y, string text, string anchor = "start") => Text(X(x), Y(y), text, anchor, 10, "#333");

@@ -27,6 +27,14 @@ internal sealed class ReplayPlayer : IInputBackend
     /// <summary>What differed at the first check that failed, naming its frame; none while all match.</summary>
     public string? Mismatch { get; private set; }
 
+    /// <summary>The recorded window size as of the last frame fed; 0 before the first.</summary>
+    public int RecordedWidth { get; private set; }
+
+    public int RecordedHeight { get; private set; }
+
+    /// <summary>Frames fed so far.</summary>
+    public int FramesFed => _next;
+
     /// <summary>Checks passed so far.</summary>
     public int ChecksPassed { get; private set; }
 
@@ -69,8 +77,8 @@ internal sealed class ReplayPlayer : IInputBackend
                     break;
                 case Recording.SizeTag:
                     // The window's size as it was when this frame began, before its input.
-                    _world.Display.ScreenWidth = e.Id;
-                    _world.Display.ScreenHeight = (int)e.Position.X;
+                    _world.Display.ScreenWidth = RecordedWidth = e.Id;
+                    _world.Display.ScreenHeight = RecordedHeight = (int)e.Position.X;
                     break;
             }
         }

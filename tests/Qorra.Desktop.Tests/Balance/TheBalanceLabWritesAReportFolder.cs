@@ -56,5 +56,22 @@ public sealed class TheBalanceLabWritesAReportFolder : IDisposable
         Assert.Equal("last week's report", File.ReadAllText(Path.Combine(report, "index.html")));
     }
 
+    [Fact]
+    public void Content_that_fails_in_a_run_is_told_as_the_content_error_it_is()
+    {
+        // The content can change under a long lab (an edit, a checkout): the run that meets it stops
+        // the lab with the file and line, as a single run would say it.
+        var content = _folders.CopyOfContent();
+        var main = Path.Combine(content, "scenes", "Main.yaml");
+        File.WriteAllText(main, File.ReadAllText(main) + "\n  - bogus: [\n");
+        var settings = new Qorra.Desktop.Balance.LabSettings(new[] { 1 }, new[] { 1 }, 1, 1);
+        var folder = Path.Combine(_folders.Root, "lab");
+        Directory.CreateDirectory(Path.Combine(folder, "replays"));
+
+        var error = Assert.Throws<Engine.Content.ContentException>(() => Qorra.Desktop.Balance.BalanceLab.Play(content, settings, folder, _ => { }));
+
+        Assert.Contains("Main.yaml", error.Message);
+    }
+
     public void Dispose() => _folders.Dispose();
 }
