@@ -14,6 +14,8 @@ public class TheStateDumpTakesNamedProviders : IDisposable
         var world = new World(new ManualTimeSource(), 1);
         world.Preferences.SetInt("coins", 4);
         world.Preferences.SetString("content_mill", "{}");
+        // The providers are the program's own, shared by every in-process run: they are put back as they were.
+        var providers = StateDump.Providers.ToList();
         StateDump.Register("coins", w => w.Preferences.GetInt("coins"));
         StateDump.Register("broken", _ => throw new InvalidOperationException("no hero"));
         var path = Path.Combine(_folders.Root, "sub", "dump.json");
@@ -23,8 +25,13 @@ public class TheStateDumpTakesNamedProviders : IDisposable
         }
         finally
         {
-            StateDump.Providers.RemoveAll(p => p.Key is "coins" or "broken");
+            StateDump.Providers.Clear();
+            StateDump.Providers.AddRange(providers);
         }
+
+        // Removing the replaced "coins" took the inventory's coins out of every later dump of the run.
+        Assert.Contains(StateDump.Providers, p => p.Key == "coins");
+        Assert.DoesNotContain(StateDump.Providers, p => p.Key == "broken");
 
         using var json = JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(4, json.RootElement.GetProperty("coins").GetInt32());

@@ -30,11 +30,8 @@ public class ARunRecordedInTheWindowReplaysHeadless
         before.Remove("bot");
         after.Remove("bot");
 
-        // The stored keys are left out here: once, on a heavily loaded machine, the window's run held a
-        // "coins" key of 0 that its replay did not, with every check and every other value equal (not
-        // yet explained). The headless test compares them.
-        before.Remove("preferences");
-        after.Remove("preferences");
+        // The stored keys are compared too. A dump without "coins" in its replay came from the state
+        // dump's provider test, which used to take the coins' provider out of the in-process runs after it.
         Assert.Equal(before.ToJsonString(), after.ToJsonString());
     }
 }
