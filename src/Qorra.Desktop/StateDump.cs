@@ -14,12 +14,13 @@ namespace Qorra.Desktop;
 /// <summary>
 /// The game's state as one JSON object, for scripted runs and their tests: a list of named
 /// providers, each reading one value from the running world. A part of the game that wants to be
-/// seen adds its provider to <see cref="Providers"/>; a provider that fails writes its error text.
+/// seen is one of <see cref="Providers"/>; a run adds its own through <see cref="Register"/>; a provider
+/// that fails writes its error text.
 /// </summary>
 internal static class StateDump
 {
-    /// <summary>The providers in output order: name, then the value read from the world (none is null).</summary>
-    public static readonly List<KeyValuePair<string, Func<World, object?>>> Providers = new()
+    /// <summary>The game's own providers in output order: name, then the value read from the world (none is null).</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, Func<World, object?>>> Providers = new KeyValuePair<string, Func<World, object?>>[]
     {
         new("state", _ => (ObservableService<IGame>.Observable.Instance as ModelGame)?.CurrentStateName),
         new("Level", _ => ObservableService<IGame>.Observable.Instance?.Level.Value),
@@ -40,38 +41,64 @@ internal static class StateDump
         new("music", world => MusicState(world)),
     };
 
-    /// <summary>Adds or replaces the provider of <paramref name="name"/>.</summary>
-    public static void Register(string name, Func<World, object?> provider)
+    /// <summary>
+    /// Adds or replaces the provider of <paramref name="name"/> for <paramref name="world"/> only: a
+    /// replaced one keeps its place, an added one comes after the game's own.
+    /// </summary>
+    public static void Register(World world, string name, Func<World, object?> provider)
     {
-        for (var i = 0; i < Providers.Count; i++)
+        var added = world.State<Added>().Providers;
+        for (var i = 0; i < added.Count; i++)
         {
-            if (Providers[i].Key == name)
+            if (added[i].Key == name)
             {
-                Providers[i] = new(name, provider);
+                added[i] = new(name, provider);
                 return;
             }
         }
 
-        Providers.Add(new(name, provider));
+        added.Add(new(name, provider));
     }
 
     /// <summary>Every provider's value, in order.</summary>
     public static Dictionary<string, object?> Read(World world)
     {
         var values = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (name, provider) in Providers)
+        var added = world.State<Added>().Providers;
+        // The game's providers read its services through the current world: this one, for the read.
+        var previous = World.CurrentOrNull;
+        world.MakeCurrent();
+        try
         {
-            try
+            foreach (var (name, provider) in Providers)
             {
-                values[name] = provider(world);
+                values[name] = added.Exists(p => p.Key == name) ? null : Value(world, provider);
             }
-            catch (Exception ex)
+
+            foreach (var (name, provider) in added)
             {
-                values[name] = "error: " + ex.Message;
+                values[name] = Value(world, provider);
             }
+        }
+        finally
+        {
+            previous?.MakeCurrent();
         }
 
         return values;
+    }
+
+    // A provider that fails writes its error text in place of its value.
+    private static object? Value(World world, Func<World, object?> provider)
+    {
+        try
+        {
+            return provider(world);
+        }
+        catch (Exception ex)
+        {
+            return "error: " + ex.Message;
+        }
     }
 
     /// <summary>
@@ -199,4 +226,10 @@ internal static class StateDump
 
     private static SortedDictionary<string, object> SortedPreferences(World world) =>
         new(new Dictionary<string, object>(world.Preferences.Snapshot(), StringComparer.Ordinal), StringComparer.Ordinal);
+
+    /// <summary>The providers one world added or replaced, in the order they came.</summary>
+    private sealed class Added
+    {
+        public readonly List<KeyValuePair<string, Func<World, object?>>> Providers = new();
+    }
 }

@@ -8,7 +8,7 @@ using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Bot.Tests;
 
-public sealed class AFloatingPanelsButtonTakesAFingersTap : IDisposable
+public sealed class AFloatingPanelsButtonTakesAFingersTap
 {
     private readonly GameRun _run = new(3, content: c => PracticeLevel.Install(c), withBot: false);
 
@@ -42,6 +42,4 @@ public sealed class AFloatingPanelsButtonTakesAFingersTap : IDisposable
         _run.World.FindAll(all);
         return all.Find(b => b.building.id == id)!;
     }
-
-    public void Dispose() => _run.Dispose();
 }

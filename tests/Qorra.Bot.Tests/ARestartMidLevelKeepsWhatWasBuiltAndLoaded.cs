@@ -16,8 +16,8 @@ public sealed class ARestartMidLevelKeepsWhatWasBuiltAndLoaded
         Dictionary<string, int> levels;
         ConverterState load;
         long stoppedAt;
-        using (var first = new GameRun(21, store, c => PracticeLevel.Install(c, "Level2")))
         {
+            var first = new GameRun(21, store, c => PracticeLevel.Install(c, "Level2"));
             var forge = () => Find<ModelBuilding>(first, "arena_forge");
             var smokehouse = () => Find<ModelConverterAbstract>(first, "arena_smokehouse");
             Assert.True(first.RunUntil(() => forge()?.Level == 2, 8 * 60), TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone.Describe(first));
@@ -32,7 +32,7 @@ public sealed class ARestartMidLevelKeepsWhatWasBuiltAndLoaded
             stoppedAt = first.Clock.WallClockTicks;
         }
 
-        using var second = new GameRun(22, store, c => PracticeLevel.Install(c, "Level2"), new ManualTimeSource(stoppedAt), withBot: false);
+        var second = new GameRun(22, store, c => PracticeLevel.Install(c, "Level2"), new ManualTimeSource(stoppedAt), withBot: false);
         Assert.True(second.RunUntil(() => second.Game.CurrentStateName == "SGamePlay", 2f));
 
         Assert.Equal(1, second.Game.Level.Value);

@@ -10,7 +10,7 @@ namespace Qorra.Bot.Tests;
 /// island, and the scripted player stood at the dinosaur corral with the coins for it for two
 /// hours). Only a fresh entry starts the visit again, so the scripted player walks out and back in.
 /// </summary>
-public sealed class AVisitEndedUnderTheHerosFeetIsStartedAgainByWalkingOutAndIn : IDisposable
+public sealed class AVisitEndedUnderTheHerosFeetIsStartedAgainByWalkingOutAndIn
 {
     private GameRun? _run;
 
@@ -54,6 +54,4 @@ public sealed class AVisitEndedUnderTheHerosFeetIsStartedAgainByWalkingOutAndIn 
         run.World.FindAll(buildings, includeInactive: true);
         return buildings.Single(b => b.building.id == "arena_forge");
     }
-
-    public void Dispose() => _run?.Dispose();
 }

@@ -21,7 +21,7 @@ public sealed class CoinsLeftWhereThereIsNoGroundDoNotHoldTheScriptedPlayer
         store.SetInt("Level", 1);
         // The meat the hero carried through the gate stays on his back.
         store.SetInt("PiecesOfMeat", 8);
-        using var run = new GameRun(7180433, store);
+        var run = new GameRun(7180433, store);
         Assert.True(run.RunUntil(() => run.Game.CurrentStateName == "SGamePlay" && ObservableService<ICoinSystem>.Observable.Instance != null, 3f));
         // Where the first island's boss drops its coins: the second island's boss ground, not raised yet.
         var coins = ObservableService<ICoinSystem>.Observable.Instance!;

@@ -29,16 +29,16 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
     {
         var store = StoreWithADoneLoad();
         List<Vector3> lying;
-        using (var first = Play(store))
         {
+            var first = Play(store);
             lying = Spots(first);
             Assert.Equal(Paid, lying.Count);
             Assert.Equal(Held, first.Inventory!.Coins.Value);
         }
 
         List<Vector3> again;
-        using (var second = Play(store))
         {
+            var second = Play(store);
             again = Spots(second);
             Assert.Equal(Sorted(lying), Sorted(again), new NearlyEqual());
             Assert.Equal(Held, second.Inventory!.Coins.Value);
@@ -54,7 +54,7 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
             Assert.Empty(second.Log.Errors);
         }
 
-        using var third = Play(store);
+        var third = Play(store);
         Assert.Equal(Paid - 1, Lying(third).Count);
         Assert.Equal(Held + 1, third.Inventory!.Coins.Value);
     }
@@ -63,15 +63,15 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
     public void Kept_coins_of_another_level_are_paid_at_start_and_told_once()
     {
         var store = StoreWithADoneLoad();
-        using (var first = Play(store))
         {
+            var first = Play(store);
             Assert.Equal(Paid, Lying(first).Count);
         }
 
         // The next start loads the second island (as after an update that reordered the islands).
         store.SetInt("Level", 1);
-        using (var second = Play(store))
         {
+            var second = Play(store);
             Assert.Empty(Lying(second));
             Assert.Equal(Held + Paid, second.Inventory!.Coins.Value);
             Assert.Equal(Paid, FindAway(second).Earned);
@@ -81,7 +81,7 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
         }
 
         store.SetInt("Level", 0);
-        using var third = Play(store);
+        var third = Play(store);
         Assert.Empty(Lying(third));
         Assert.Equal(Held + Paid, third.Inventory!.Coins.Value);
         Assert.Equal(0, FindAway(third).Earned);
@@ -91,8 +91,8 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
     public void The_popup_tells_the_converters_coins_apart_from_the_kept_coins_of_another_level()
     {
         var store = StoreWithADoneLoad();
-        using (var first = Play(store))
         {
+            var first = Play(store);
             Assert.Equal(Paid, Lying(first).Count);
         }
 
@@ -100,7 +100,7 @@ public sealed class CoinsLyingOnTheGroundAreKeptAcrossAStop
         store.SetInt("Level", 1);
         store.SetInt("l2_meatconverter", 1);
         store.SetString("content_l2_meatconverter", $"{{\"OriginTicks\":{Start - TimeSpan.TicksPerHour},\"OriginAmount\":2}}");
-        using var second = Play(store);
+        var second = Play(store);
         Assert.Equal(Paid + 6, FindAway(second).Earned);
         Assert.Equal(Paid, FindAway(second).FromGround);
         Assert.Equal("Welcome back! Your converters made 6 coins while you were away, and the 8 you left on the ground are in your purse.", PopupText());

@@ -6,13 +6,10 @@ using Engine.Scene;
 using Engine.Services;
 using Engine.Timing;
 using Qorra.Building;
-using Qorra.BuildingUI;
 using Qorra.Game;
 using Qorra.Inventory;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Bot.Tests;
 
@@ -21,16 +18,12 @@ namespace Qorra.Bot.Tests;
 /// (wall clock included), a preference store that outlives the run, and a scripted player whose
 /// finger is the only input. <c>content</c> may change the catalog (put a level in place) first.
 /// </summary>
-public sealed class GameRun : IDisposable
+public sealed class GameRun
 {
     public const float Frame = 1f / 60f;
 
     public GameRun(int seed, MemoryPreferenceStore? store = null, Action<ContentCatalog>? content = null, ManualTimeSource? clock = null, bool withBot = true)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         Clock = clock ?? new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks);
         Store = store ?? new MemoryPreferenceStore();
         World = new World(Clock, seed) { Preferences = Store };
@@ -86,8 +79,6 @@ public sealed class GameRun : IDisposable
 
         return false;
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private static string FindContent() => ContentFolders.Above(AppContext.BaseDirectory);
 }

@@ -12,7 +12,7 @@ namespace Qorra.Bot.Tests;
 /// into every zone he steps in: the zones' layer must not meet the followers' layer, or the panel
 /// he came for vanishes as his crowd catches up. Play of the shipped first island.
 /// </summary>
-public sealed class TheHerosFollowersDoNotEndHisVisitToABuilding : IDisposable
+public sealed class TheHerosFollowersDoNotEndHisVisitToABuilding
 {
     private GameRun? _run;
 
@@ -56,6 +56,4 @@ public sealed class TheHerosFollowersDoNotEndHisVisitToABuilding : IDisposable
 
     private static Collider? ZoneOf(ModelBuilding b) =>
         b.GetComponentInChildren<ZuntCommon.Controls.ZTriggerObserver>(includeInactive: true)?.GetComponent<Collider>();
-
-    public void Dispose() => _run?.Dispose();
 }

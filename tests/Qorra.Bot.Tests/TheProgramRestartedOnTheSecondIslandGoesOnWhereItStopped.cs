@@ -5,12 +5,9 @@ using Engine.Services;
 using Engine.Timing;
 using Qorra.Building;
 using Qorra.Building.Converter;
-using Qorra.BuildingUI;
 using Qorra.Desktop;
 using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Bot.Tests;
 
@@ -81,7 +78,6 @@ public sealed class TheProgramRestartedOnTheSecondIslandGoesOnWhereItStopped : I
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -96,10 +92,6 @@ public sealed class TheProgramRestartedOnTheSecondIslandGoesOnWhereItStopped : I
 
     private GameSession Start(ManualTimeSource clock, int seed)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         var options = ProgramOptions.Parse(new[] { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder });
         return GameSession.Start(options, GameRun.ContentFolder, clock, TextWriter.Null);
     }

@@ -19,7 +19,7 @@ public sealed class TheScriptedPlayerAnswersAPopupThroughItsButton
         var start = new DateTime(2026, 12, 23, 9, 0, 0).Ticks;
         store.SetInt("l1_meatconverter", 1);
         store.SetString("content_l1_meatconverter", $"{{\"OriginTicks\":{start - TimeSpan.TicksPerHour},\"OriginAmount\":4}}");
-        using var run = new GameRun(31, store);
+        var run = new GameRun(31, store);
         var popup = (ModelPopup)ObservableService<IPopup>.Observable.Instance!;
 
         Assert.True(run.RunUntil(() => popup.Visible.Value, 3f), "the welcome-back popup never showed");

@@ -8,7 +8,7 @@ namespace Qorra.Bot.Tests;
 /// time (it takes about one); every second the counters, stacks and building levels must agree
 /// with what is kept.
 /// </summary>
-public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisposable
+public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone
 {
     private GameRun? _run;
 
@@ -48,7 +48,7 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
     {
         float WinTime(int seed)
         {
-            using var run = new GameRun(seed, content: c => PracticeLevel.Install(c));
+            var run = new GameRun(seed, content: c => PracticeLevel.Install(c));
             Assert.True(run.RunUntil(() => run.Game.Level.Value == 1, seconds: 8 * 60));
             return run.Seconds;
         }
@@ -82,6 +82,4 @@ public sealed class TheScriptedPlayerWinsABuiltLevelThroughTheInputAlone : IDisp
             + " goals=" + string.Join(",", run.Bot.GoalsTaken)
             + " log: " + string.Join(" | ", run.Log.Entries.TakeLast(8).Select(e => e.Message));
     }
-
-    public void Dispose() => _run?.Dispose();
 }

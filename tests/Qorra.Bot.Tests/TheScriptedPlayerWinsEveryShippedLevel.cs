@@ -23,7 +23,7 @@ public sealed class TheScriptedPlayerWinsEveryShippedLevel
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("Level", level);
-        using var run = new GameRun(100 + level, store);
+        var run = new GameRun(100 + level, store);
         var levels = run.Game.levels;
         Skip.If(level >= levels.Length, $"The first scene has {levels.Length} level(s).");
         var template = levels[level].Load(run.World);

@@ -15,8 +15,6 @@ public class AWonLevelIsPraised : IDisposable
     [Fact]
     public void The_gates_win_shows_one_praise_text_over_the_cover_while_the_next_level_loads()
     {
-        ObservableService.ResetAllForTests();
-        AlertMessage.ResetForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "7" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var world = session.World;

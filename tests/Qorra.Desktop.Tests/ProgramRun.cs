@@ -1,4 +1,3 @@
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop.Tests;
 
@@ -7,7 +6,6 @@ public sealed record ProgramRun(int ExitCode, string Out, string Err)
 {
     public static ProgramRun Of(params string[] args)
     {
-        ObservableService.ResetAllForTests();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var code = Program.Run(args, stdout, stderr);

@@ -1,9 +1,6 @@
 using Engine.Timing;
-using Qorra.BuildingUI;
 using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests;
 
@@ -11,15 +8,10 @@ namespace Qorra.Desktop.Tests;
 internal static class SessionSteps
 {
     /// <summary>
-    /// The program's headless session on <paramref name="dataDir"/> with <paramref name="seed"/>,
-    /// started after what an earlier run left process-wide is cleared.
+    /// The program's headless session on <paramref name="dataDir"/> with <paramref name="seed"/>.
     /// </summary>
     public static GameSession StartHeadless(string dataDir, int seed, ITimeSource clock)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", dataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         return GameSession.Start(options, TestFolders.Content, clock, TextWriter.Null);
     }

@@ -40,7 +40,6 @@ public sealed class TheFirstIslandsTutorialAsksForCoinsThatPayForItsNextStep : I
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 }

@@ -43,7 +43,6 @@ public sealed class TheFirstIslandsTutorialPassesOverWhatIsAlreadyDone : IDispos
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 }

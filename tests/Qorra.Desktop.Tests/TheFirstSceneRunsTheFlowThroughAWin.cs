@@ -15,7 +15,6 @@ public class TheFirstSceneRunsTheFlowThroughAWin : IDisposable
     [Fact]
     public void Init_load_play_then_the_gates_win_wipes_the_store_and_loads_the_next_level()
     {
-        ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var world = session.World;

@@ -6,7 +6,6 @@ using Qorra.LootableSystem.CoinSystem;
 using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Controls;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests;
 
@@ -16,16 +15,12 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         _folders.Dispose();
     }
 
     [Fact]
     public void The_meat_and_coin_systems_of_the_first_scene_hand_out_the_shipped_loot_before_and_after_the_next_level_loads()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var log = new CaptureLogSink();

@@ -18,7 +18,6 @@ public sealed class TheGamesMomentsAreHeard : IDisposable
     [Fact]
     public void CoinsChimeInPlayAndAWinSoundsItsFanfareWithoutAPaymentWhenThePurseIsEmptied()
     {
-        ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var audio = new RecordingAudio();

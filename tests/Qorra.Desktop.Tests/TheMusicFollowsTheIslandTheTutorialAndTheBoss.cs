@@ -69,7 +69,6 @@ public sealed class TheMusicFollowsTheIslandTheTutorialAndTheBoss : IDisposable
 
     private GameSession Start(out RecordingAudio audio, Dictionary<string, int>? prefs)
     {
-        ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         audio = new RecordingAudio();

@@ -120,7 +120,6 @@ public sealed class TheSoundSwitchIsKeptInTheSettingsFile : IDisposable
 
     private GameSession Start(out GameSession session, out ManualInputBackend input)
     {
-        ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "5" });
         session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var world = session.World;

@@ -14,30 +14,32 @@ public class TheStateDumpTakesNamedProviders : IDisposable
         var world = new World(new ManualTimeSource(), 1);
         world.Preferences.SetInt("coins", 4);
         world.Preferences.SetString("content_mill", "{}");
-        // The providers are the program's own, shared by every in-process run: they are put back as they were.
-        var providers = StateDump.Providers.ToList();
-        StateDump.Register("coins", w => w.Preferences.GetInt("coins"));
-        StateDump.Register("broken", _ => throw new InvalidOperationException("no hero"));
+        StateDump.Register(world, "coins", w => w.Preferences.GetInt("coins"));
+        StateDump.Register(world, "broken", _ => throw new InvalidOperationException("no hero"));
         var path = Path.Combine(_folders.Root, "sub", "dump.json");
-        try
-        {
-            StateDump.Write(world, path);
-        }
-        finally
-        {
-            StateDump.Providers.Clear();
-            StateDump.Providers.AddRange(providers);
-        }
 
-        // Removing the replaced "coins" took the inventory's coins out of every later dump of the run.
-        Assert.Contains(StateDump.Providers, p => p.Key == "coins");
-        Assert.DoesNotContain(StateDump.Providers, p => p.Key == "broken");
+        StateDump.Write(world, path);
 
         using var json = JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(4, json.RootElement.GetProperty("coins").GetInt32());
         Assert.Equal("error: no hero", json.RootElement.GetProperty("broken").GetString());
         Assert.Equal("{}", json.RootElement.GetProperty("preferences").GetProperty("content_mill").GetString());
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void Providers_registered_for_one_world_leave_the_dumps_of_every_other_world_as_the_game_makes_them()
+    {
+        var first = new World(new ManualTimeSource(), 1);
+        StateDump.Register(first, "coins", _ => 99);
+        StateDump.Register(first, "broken", _ => throw new InvalidOperationException("no hero"));
+        var second = new World(new ManualTimeSource(), 2);
+
+        var values = StateDump.Read(second);
+
+        Assert.Equal(StateDump.Providers.Select(p => p.Key), values.Keys);
+        Assert.Null(values["coins"]);
+        Assert.Equal(99, StateDump.Read(first)["coins"]);
     }
 
     public void Dispose() => _folders.Dispose();

@@ -85,7 +85,6 @@ public sealed class TheStateDumpWritesOnlyANewOrARegularFile : IDisposable
     [Fact]
     public void A_wall_clock_past_the_calendars_end_dumps_its_last_moment_and_the_log_keeps_going()
     {
-        ObservableService.ResetAllForTests();
         var clock = new ManualTimeSource(DateTime.MaxValue.Ticks - TimeSpan.TicksPerSecond / 4);
         var data = Path.Combine(_folders.Root, "data");
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data });

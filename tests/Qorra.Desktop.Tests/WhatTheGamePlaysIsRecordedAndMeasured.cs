@@ -3,7 +3,6 @@ using Engine.Tests.Audio;
 using Engine.Timing;
 using Qorra.Feel;
 using Xunit.Abstractions;
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop.Tests;
 
@@ -23,7 +22,6 @@ public sealed class WhatTheGamePlaysIsRecordedAndMeasured(ITestOutputHelper outp
     [Fact]
     public void ThreeMinutesOfPlaySoundAllThroughAndNeverClip()
     {
-        ObservableService.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--autoplay", "--data-dir", _folders.Root, "--seed", "7" });
         using var session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         var recorder = new AudioRecorder(session.World.Sounds, session.World.Tunes);

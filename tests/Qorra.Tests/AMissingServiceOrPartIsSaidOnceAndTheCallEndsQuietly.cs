@@ -13,7 +13,6 @@ using Qorra.VisualStack.FollowGroup;
 using Qorra.VisualStack.MeatStack;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests;
 
@@ -22,7 +21,7 @@ namespace Qorra.Tests;
 /// needs: the calls that need it end quietly, and one warning says what is missing however often
 /// they are made.
 /// </summary>
-public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly : IDisposable
+public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
 {
     private const float Frame = 1f / 64f;
     private readonly World _world;
@@ -30,17 +29,12 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly : IDisp
 
     public AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
         _world = new World(new ManualTimeSource(), 5);
         _world.MakeCurrent();
         _world.Settings.SetLayerName(8, "Environment");
         _world.Settings.SetLayerName(10, "Enemy");
         _world.Log.AddSink(_log);
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Theory]
     [InlineData("the hero's camera", "ModelPlayer on 'Hero' has no ICamera registered")]

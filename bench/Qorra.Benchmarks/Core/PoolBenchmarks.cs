@@ -32,7 +32,6 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        PrefabPool.ResetAllForTests();
         var world = new World(new ManualTimeSource(), 1);
         var template = new SceneObject("Piece").AddComponent<Piece>();
         _pool = PrefabPool<Piece>.Instance(template);

@@ -10,7 +10,6 @@ using Qorra.Creatures.Minion;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Benchmarks.Creatures;
@@ -33,8 +32,6 @@ public class CreatureFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         _world = new World(new ManualTimeSource(), 1);
         _world.MakeCurrent();
         var ground = _world.CreateObject("Ground");

@@ -3,13 +3,11 @@ using System.Globalization;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Timing;
-using Qorra.BuildingUI;
 using Qorra.Staging.Showcase;
 using Qorra.Game;
 using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Benchmarks.Crowd;
 
@@ -103,10 +101,6 @@ public static class CrowdFrameLoop
 
     private static World StartLevel()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         var world = new World(new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks), 7);
         world.MakeCurrent();
         Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);

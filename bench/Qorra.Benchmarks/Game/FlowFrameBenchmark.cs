@@ -30,7 +30,6 @@ public class FlowFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ObservableService.ResetAllForTests();
         _world = new World(new ManualTimeSource(), 1);
         _world.Content.AddLazyTemplate("Level1", () => new SceneObject("Level1"));
         var game = new SceneObject("Game");

@@ -24,7 +24,6 @@ public class TouchFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ObservableService.ResetAllForTests();
         ObservableService<IJoystickListener>.Register(new Listener());
         _world = new World(new ManualTimeSource(), 1);
         _input = new ManualInputBackend();

@@ -4,11 +4,8 @@ using Engine.Scene;
 using Engine.Services;
 using Engine.Timing;
 using Qorra.Bot;
-using Qorra.BuildingUI;
 using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Benchmarks.Playthrough;
 
@@ -33,10 +30,6 @@ public class PlaythroughBenchmark
     [IterationSetup]
     public void Setup()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         _world = new World(new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks), 11) { Preferences = new MemoryPreferenceStore() };
         _world.MakeCurrent();
         new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);

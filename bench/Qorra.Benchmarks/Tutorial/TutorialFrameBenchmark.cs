@@ -49,7 +49,6 @@ public class TutorialFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ObservableService.ResetAllForTests();
         _world = new World(new ManualTimeSource(), 1);
         var hero = _world.CreateObject("Hero");
         var view = _world.CreateObject("Camera");

@@ -221,8 +221,10 @@ public sealed class SceneObject
     internal void UpdateActiveInHierarchy()
     {
         // Flags of the whole subtree change first, then hooks run, so a hook sees a consistent tree.
-        var pool = _listPool ??= new Stack<List<SceneObject>>();
-        var changed = pool.Count > 0 ? pool.Pop() : new List<SceneObject>();
+        // The lists come from the world (a hook may activate more objects while one is in use);
+        // an object outside any world (a template being loaded) uses a list of its own.
+        var pool = World?.ActivationLists;
+        var changed = pool != null && pool.Count > 0 ? pool.Pop() : new List<SceneObject>();
         CollectActivation(changed);
         try
         {
@@ -237,12 +239,9 @@ public sealed class SceneObject
         finally
         {
             changed.Clear();
-            pool.Push(changed);
+            pool?.Push(changed);
         }
     }
-
-    [ThreadStatic]
-    private static Stack<List<SceneObject>>? _listPool;
 
     private void CollectActivation(List<SceneObject> changed)
     {

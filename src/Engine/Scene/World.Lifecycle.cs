@@ -94,6 +94,11 @@ public sealed partial class World
                 _lateUpdates.Add(l, c.Order, c.Sequence);
             }
 
+            if (c is UI.IImmediateGuiHandler g)
+            {
+                _guiHandlers.Add(g, c.Order, c.Sequence);
+            }
+
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -120,6 +125,11 @@ public sealed partial class World
         if (c is ILateUpdate l)
         {
             _lateUpdates.Remove(l, c.Order, c.Sequence);
+        }
+
+        if (c is UI.IImmediateGuiHandler g)
+        {
+            _guiHandlers.Remove(g, c.Order, c.Sequence);
         }
     }
 

@@ -31,6 +31,9 @@ public sealed partial class World
     private readonly Action<IUpdate, Exception> _onUpdateError;
     private readonly Action<ILateUpdate, Exception> _onLateUpdateError;
     private long _sequence;
+
+    /// <summary>Spare lists for the objects whose activation changes together (see SceneObject.SetActive).</summary>
+    internal readonly Stack<List<SceneObject>> ActivationLists = new();
     private string? _requestedScene;
 
     [ThreadStatic]

@@ -2,11 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Content;
 using Engine.Scene;
-using Qorra.BuildingUI;
 using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Balance;
 
@@ -133,11 +130,6 @@ internal static class BalanceLab
 
     private static IslandResult PlayOne(string content, string fingerprint, int seed, int island, LabSettings settings, string folder)
     {
-        if (settings.Jobs <= 1)
-        {
-            ForgetTheLastRun();
-        }
-
         var name = Path.Combine(BalanceReport.ReplayFolder, string.Create(CultureInfo.InvariantCulture, $"seed-{seed}-island-{island}.qrec"));
         var file = Path.Combine(folder, name);
         var result = IslandRun.Play(content, fingerprint, seed, island, settings.Minutes, file);
@@ -151,16 +143,6 @@ internal static class BalanceLab
         }
 
         return result;
-    }
-
-    // Runs one after another on one thread share the process-wide registries: each starts them empty.
-    private static void ForgetTheLastRun()
-    {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
-        ZuntCommon.Utils.AlertMessage.ResetForTests();
     }
 
     private static string Line(IslandResult r)
@@ -201,7 +183,6 @@ internal static class BalanceLab
 
     private static LazyTemplate[] ReadLevels(string content)
     {
-        ForgetTheLastRun();
         var world = new World(new Engine.Timing.ManualTimeSource(IslandRun.StartTicks), 1);
         world.MakeCurrent();
         Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);

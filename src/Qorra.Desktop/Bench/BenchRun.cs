@@ -6,7 +6,6 @@ using Engine.Timing;
 using Qorra.Game;
 using Qorra.Staging.Stress;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Bench;
 
@@ -65,8 +64,6 @@ internal static class BenchRun
     /// </summary>
     public static StressScene StartStressScene(string contentFolder, int load, Engine.Diagnostics.ILogSink? log = null, int seed = 11)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         var data = Path.Combine(Path.GetTempPath(), "qorra-stress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture) });
@@ -79,8 +76,6 @@ internal static class BenchRun
         return StressScene.Stage(session.World, load, () =>
         {
             session.Dispose();
-            ObservableService.ResetAllForTests();
-            PrefabPool.ResetAllForTests();
             try
             {
                 Directory.Delete(data, recursive: true);
@@ -115,8 +110,6 @@ internal static class BenchRun
     private static double StartToPlay(string content, double processAge, TextWriter stderr)
     {
         var timer = Stopwatch.StartNew();
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         var data = Path.Combine(Path.GetTempPath(), "qorra-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -141,8 +134,6 @@ internal static class BenchRun
         }
         finally
         {
-            ObservableService.ResetAllForTests();
-            PrefabPool.ResetAllForTests();
             try
             {
                 Directory.Delete(data, recursive: true);

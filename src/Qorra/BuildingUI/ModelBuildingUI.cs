@@ -23,9 +23,6 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
     private const string CoinKey = "coin";
     private const float SecondRefreshDelay = 0.1f;
 
-    // The tutorial's current upgrade target; its panel's button bounces.
-    private static SceneObject? _bounceUpgradeTarget;
-
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
     private readonly Action _refresh;
@@ -117,10 +114,10 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
     public ObservableData<bool>? TooltipsVisible => _game.Instance?.TooltipsVisible;
 
     /// <summary>The object whose panel's button bounces now; none when no step waits for an upgrade.</summary>
-    public static SceneObject? BounceTarget => _bounceUpgradeTarget;
+    public static SceneObject? BounceTarget => World.Current.State<Bounce>()._bounceUpgradeTarget;
 
     /// <summary>Makes the panel of <paramref name="target"/>'s building bounce its button (none: no panel bounces).</summary>
-    public static void BounceUpgrade(SceneObject? target) => _bounceUpgradeTarget = target;
+    public static void BounceUpgrade(SceneObject? target) => World.Current.State<Bounce>()._bounceUpgradeTarget = target;
 
     /// <summary>Ties the panel to its building; called by the building at its creation.</summary>
     public void Init(ModelBuilding item)
@@ -170,7 +167,9 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         var next = target.NextUpgrade;
         LabelTitle.Value = "";
         LabelUpgradeType.Value = target.Level <= 0 ? target.building.unlockLabel : target.building.upgradeLabel;
-        BtnUpgradeBounce.Value = _bounceUpgradeTarget != null && _bounceUpgradeTarget == target.SceneObject;
+        // A panel refreshed as its level goes is already out of the world: it reads the current one.
+        var bounce = (SceneObject.World ?? World.CurrentOrNull)?.State<Bounce>()._bounceUpgradeTarget;
+        BtnUpgradeBounce.Value = bounce != null && bounce == target.SceneObject;
         LabelUpgradeVisible.Value = next != null;
         BtnUpgradeVisible.Value = next != null;
         if (next != null)
@@ -256,5 +255,11 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         var amount = cost.ToString(CultureInfo.InvariantCulture);
         _titleText = amount + "  <sprite name=" + resourceKey + ">";
         _upgradeText = amount + " <sprite name=" + resourceKey + ">";
+    }
+
+    /// <summary>The tutorial's current upgrade target in one world; its panel's button bounces.</summary>
+    private sealed class Bounce
+    {
+        public SceneObject? _bounceUpgradeTarget;
     }
 }

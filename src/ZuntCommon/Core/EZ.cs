@@ -8,7 +8,7 @@ namespace ZuntCommon.Core;
 /// while play is held by the pause menu or a popup), so a scaled time does not slow them and a
 /// pause freezes them. A runner marked <see cref="KeepsRealTime"/> (screens that must animate over
 /// a pause) follows real time instead. Queues on a host die with the host; <see cref="Spawn()"/>
-/// uses the global runner "EZRunner", which survives scene loads.
+/// uses the global runner "EZRunner" of the current world, which survives scene loads.
 /// </summary>
 public sealed partial class EZ : Component, ILateUpdate
 {
@@ -17,8 +17,6 @@ public sealed partial class EZ : Component, ILateUpdate
 
     /// <summary><see cref="b1"/> plus one.</summary>
     public static readonly float b2 = 2.70158f;
-
-    private static SceneObject? _globalRunner;
 
     // Every queue's clock and current task, packed in one array in creation order, so a frame
     // reads a run of entries instead of visiting each queue object; ended queues leave holes
@@ -223,15 +221,22 @@ public sealed partial class EZ : Component, ILateUpdate
     private static SceneObject GlobalRunner()
     {
         var world = World.Current;
-        var runner = _globalRunner;
-        if (runner == null || runner.IsDestroyRequested || runner.World != world)
+        var slot = world.State<GlobalRunnerSlot>();
+        var runner = slot._globalRunner;
+        if (runner == null || runner.IsDestroyRequested)
         {
             runner = world.CreateObject("EZRunner");
             runner.MarkSurviveSceneLoads();
             runner.AddComponent<EZ>();
-            _globalRunner = runner;
+            slot._globalRunner = runner;
         }
 
         return runner;
+    }
+
+    /// <summary>The world's "EZRunner" object; none until first needed, made again once destroyed.</summary>
+    private sealed class GlobalRunnerSlot
+    {
+        public SceneObject? _globalRunner;
     }
 }

@@ -1,15 +1,21 @@
 using Engine.Rendering;
+using Engine.Scene;
 
 namespace ZuntCommon.Utils;
 
 /// <summary>
 /// A toast request, built fluently and shown by every overlay listening on <see cref="action"/>:
 /// <c>AlertMessage.Build("Saved").SetTime(2).Show()</c>. With no overlay listening it is dropped.
+/// The hook belongs to the current world, so overlays of a world that has gone hear nothing more.
 /// </summary>
 public readonly record struct AlertMessage
 {
-    /// <summary>The shared hook that receives messages to show.</summary>
-    public static Action<AlertMessage>? action;
+    /// <summary>The shared hook of the current world that receives messages to show.</summary>
+    public static Action<AlertMessage>? action
+    {
+        get => World.Current.State<Hook>().Listeners;
+        set => World.Current.State<Hook>().Listeners = value;
+    }
 
     public string text { get; init; }
 
@@ -31,8 +37,10 @@ public readonly record struct AlertMessage
     public AlertMessage OnHide(Action value) => this with { onHide = value };
 
     /// <summary>Passes the message to every listening overlay.</summary>
-    public void Show() => action?.Invoke(this);
+    public void Show() => World.CurrentOrNull?.State<Hook>().Listeners?.Invoke(this);
 
-    /// <summary>Forgets every listening overlay; for tests, between worlds.</summary>
-    public static void ResetForTests() => action = null;
+    private sealed class Hook
+    {
+        public Action<AlertMessage>? Listeners;
+    }
 }

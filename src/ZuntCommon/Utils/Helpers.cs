@@ -8,7 +8,9 @@ namespace ZuntCommon.Utils;
 /// <summary>Small operations shared by the library and the game: the flight arc, random picks, text.</summary>
 public static class Helpers
 {
-    private static readonly Random Rnd = new(Environment.TickCount);
+    // Unseeded on purpose (each signal gets its own place in the noise), and one per world so that
+    // worlds on different threads never draw from one generator at once.
+    private static Random Rnd => World.Current.State<Noise>().Rnd;
 
     /// <summary>Praise texts, in the order they were added.</summary>
     public static readonly HashSet<string> msg_win = new()
@@ -94,5 +96,10 @@ public static class Helpers
         }
 
         throw new InvalidOperationException("The collection changed while an item was picked.");
+    }
+
+    private sealed class Noise
+    {
+        public readonly Random Rnd = new(Environment.TickCount);
     }
 }

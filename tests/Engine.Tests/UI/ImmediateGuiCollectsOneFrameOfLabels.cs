@@ -46,6 +46,54 @@ public class ImmediateGuiCollectsOneFrameOfLabels
         Assert.Contains(sink.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains("GUI pass"));
     }
 
+    [Fact]
+    public void Handlers_draw_in_execution_order_then_creation_order_and_join_and_leave_as_they_are_enabled_and_disabled()
+    {
+        var world = new World(new ManualTimeSource(), 1);
+        var drawn = new List<string>();
+        Named Add(string name, bool early = false)
+        {
+            var obj = world.CreateObject(name);
+            Named handler = early ? obj.AddComponent<EarlyNamed>() : obj.AddComponent<Named>();
+            handler.Drawn = drawn;
+            return handler;
+        }
+
+        var a = Add("a");
+        var b = Add("b");
+        Add("first", early: true);
+        var c = Add("c");
+        c.SceneObject.SetActive(false);
+        world.Step(0.016f);
+        ImmediateGui.RunPass(world);
+        drawn.Add("|");
+
+        b.Enabled = false;
+        c.SceneObject.SetActive(true);
+        a.Disables = Add("late");
+        ImmediateGui.RunPass(world);
+
+        Assert.Equal(new[] { "first", "a", "b", "|", "first", "a", "c" }, drawn);
+    }
+
+    private class Named : Component, IImmediateGuiHandler
+    {
+        public List<string> Drawn = new();
+        public Named? Disables;
+
+        public void OnImmediateGui()
+        {
+            Drawn.Add(SceneObject.Name);
+            if (Disables != null)
+            {
+                Disables.Enabled = false;
+            }
+        }
+    }
+
+    [ExecutionOrder(-10)]
+    private sealed class EarlyNamed : Named;
+
     private sealed class Readout : Component, IImmediateGuiHandler
     {
         public int Passes { get; private set; }

@@ -11,7 +11,7 @@ using ZuntCommon.Utils.TouchInput;
 namespace Qorra.Desktop.Tests.Balance;
 
 /// <summary>The lab's probe on a world of its own with a stand-in inventory and hero, stepped frame by frame.</summary>
-public sealed class TheRunProbeCountsWhatTheRunDid : IDisposable
+public sealed class TheRunProbeCountsWhatTheRunDid
 {
     private readonly World _world;
     private readonly Counts _inventory = new();
@@ -21,7 +21,6 @@ public sealed class TheRunProbeCountsWhatTheRunDid : IDisposable
 
     public TheRunProbeCountsWhatTheRunDid()
     {
-        ObservableService.ResetAllForTests();
         _world = new World(new ManualTimeSource(), 1);
         ObservableService<IInventory>.Register(_inventory);
         _probe = new RunProbe(_world, _result, () => "Wander", 5);
@@ -95,8 +94,6 @@ public sealed class TheRunProbeCountsWhatTheRunDid : IDisposable
         var problem = Assert.Single(_result.Problems);
         Assert.Equal(("error", "PREFS: could not write"), (problem.Kind, problem.Text));
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private void SetCoins(int coins)
     {

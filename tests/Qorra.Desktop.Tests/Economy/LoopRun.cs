@@ -41,9 +41,6 @@ internal sealed class LoopRun : IDisposable
 
     public LoopRun(string dataDir, long wallClockTicks = 0)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
         _clock = new ManualTimeSource(wallClockTicks);
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", dataDir, "--seed", "11" });
         _session = GameSession.Start(options, TestFolders.Content, _clock, TextWriter.Null);

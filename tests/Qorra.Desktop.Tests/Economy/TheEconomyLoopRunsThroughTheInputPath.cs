@@ -1,6 +1,5 @@
 using System.Numerics;
 using Qorra.Building.Converter;
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Desktop.Tests.Economy;
 
@@ -269,7 +268,6 @@ public sealed class TheEconomyLoopRunsThroughTheInputPath : IDisposable
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 }

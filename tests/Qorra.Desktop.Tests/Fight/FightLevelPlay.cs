@@ -31,8 +31,6 @@ public sealed class FightLevelPlay : IDisposable
 
     public FightLevelPlay(int seed)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--level", "TestFight", "--data-dir", _folders.Root, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         _session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         World.Input.Backend = Input;
@@ -120,8 +118,6 @@ public sealed class FightLevelPlay : IDisposable
     public void Dispose()
     {
         _session.Dispose();
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         _folders.Dispose();
     }
 }

@@ -7,7 +7,6 @@ using Qorra.Game;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests.Integration;
 
@@ -22,8 +21,6 @@ public sealed class FirstScenePlay : IDisposable
 
     public FirstScenePlay()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", _folders.Root, "--seed", "7" });
         _session = GameSession.Start(options, TestFolders.Content, new ManualTimeSource(), TextWriter.Null);
         World.Input.Backend = Input;
@@ -62,7 +59,6 @@ public sealed class FirstScenePlay : IDisposable
     public void Dispose()
     {
         _session.Dispose();
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 }

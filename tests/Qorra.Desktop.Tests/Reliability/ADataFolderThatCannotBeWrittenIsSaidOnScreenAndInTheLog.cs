@@ -45,7 +45,7 @@ public sealed class ADataFolderThatCannotBeWrittenIsSaidOnScreenAndInTheLog : ID
         var log = new Log();
         var capture = new CaptureLogSink();
         log.AddSink(capture);
-        using var run = new SoakRun(7, new FilePreferenceStore(folder, log));
+        var run = new SoakRun(7, new FilePreferenceStore(folder, log));
         var notice = FindNotice(run.World);
 
         run.World.Run(600, SoakRun.Frame);

@@ -13,7 +13,7 @@ public sealed class AFinishedRunIsFreedWhenTheNextOneStarts
     public void The_first_world_is_collected_after_a_second_run_has_played_a_minute()
     {
         var first = PlayAMinuteAndDrop(11);
-        using var second = new SoakRun(12);
+        var second = new SoakRun(12);
         for (var i = 0; i < 3600; i++)
         {
             second.Step();
@@ -31,7 +31,7 @@ public sealed class AFinishedRunIsFreedWhenTheNextOneStarts
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference PlayAMinuteAndDrop(int seed)
     {
-        using var run = new SoakRun(seed);
+        var run = new SoakRun(seed);
         for (var i = 0; i < 3600; i++)
         {
             run.Step();

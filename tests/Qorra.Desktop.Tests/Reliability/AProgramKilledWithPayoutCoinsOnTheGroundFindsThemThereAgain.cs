@@ -72,7 +72,6 @@ public sealed class AProgramKilledWithPayoutCoinsOnTheGroundFindsThemThereAgain 
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 

@@ -3,12 +3,9 @@ using Engine.Scene;
 using Engine.Services;
 using Engine.Timing;
 using Qorra.Bot;
-using Qorra.BuildingUI;
 using Qorra.Game;
 using Qorra.Inventory;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Desktop.Tests.Reliability;
 
@@ -16,19 +13,12 @@ namespace Qorra.Desktop.Tests.Reliability;
 /// The whole game in process on a stepped clock (wall clock included): the real content, the first
 /// scene, a store that outlives the run, and the scripted player as the only input.
 /// </summary>
-public sealed class SoakRun : IDisposable
+public sealed class SoakRun
 {
     public const float Frame = Program.FrameSeconds;
 
     public SoakRun(int seed, IPreferenceStore? store = null, ManualTimeSource? clock = null)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
-        ModelBuildingUI.BounceUpgrade(null);
-        // The toast hook is process-wide: an overlay of a world that a finished test dropped stays
-        // on it and holds that whole world, which a heap measured here would count as this run's.
-        ZuntCommon.Utils.AlertMessage.ResetForTests();
         Clock = clock ?? new ManualTimeSource(new DateTime(2026, 12, 23, 9, 0, 0).Ticks);
         World = new World(Clock, seed) { Preferences = store ?? new MemoryPreferenceStore(), Analytics = Analytics };
         World.MakeCurrent();
@@ -54,6 +44,4 @@ public sealed class SoakRun : IDisposable
     public IInventory? Inventory => ObservableService<IInventory>.Observable.Instance;
 
     public void Step() => World.Step(Frame);
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 }

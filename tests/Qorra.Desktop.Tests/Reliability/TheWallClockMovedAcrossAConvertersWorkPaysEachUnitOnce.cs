@@ -122,7 +122,6 @@ public sealed class TheWallClockMovedAcrossAConvertersWorkPaysEachUnitOnce : IDi
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
         _folders.Dispose();
     }
 

@@ -31,7 +31,7 @@ public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
         var minutes = demands.Minutes;
         var seed = SoakSeed();
         _output.WriteLine("soak seed " + seed.ToString(CultureInfo.InvariantCulture));
-        using var run = new SoakRun(seed);
+        var run = new SoakRun(seed);
         var atStart = GC.GetTotalMemory(forceFullCollection: true);
         var samples = new List<long>();
         var levelsWon = 0;

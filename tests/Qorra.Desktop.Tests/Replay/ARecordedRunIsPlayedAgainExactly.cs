@@ -64,7 +64,6 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
         var file = Path.Combine(_folders.Root, "last-run.qrec");
         var copy = Path.Combine(_folders.Root, "replay-copy.qrec");
         var options = ProgramOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "5", "--data-dir", Path.Combine(_folders.Root, "a") });
-        ObservableService.ResetAllForTests();
         using (var session = GameSession.Start(options, TestFolders.Content, new Engine.Timing.ManualTimeSource(), TextWriter.Null, recordTo: file))
         {
             for (var i = 0; i < 900; i++)
@@ -93,7 +92,6 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
         var file = Record(1000);
         var recording = Recording.Read(file);
         var options = ProgramOptions.Parse(new[] { "--replay", file, "--data-dir", Path.Combine(_folders.Root, "b") });
-        ObservableService.ResetAllForTests();
         using var session = GameSession.Start(options, TestFolders.Content, ReplayRun.ClockFor(recording), TextWriter.Null, recording);
 
         var player = ReplayRun.Play(session, recording, () => false, world =>
@@ -174,9 +172,8 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
 
     public void Dispose() => _folders.Dispose();
 
-    // The program in a process of its own, as a replay is made: a run in this process after other
-    // runs can start from what they left behind in process-wide state (seen after a first run of the
-    // scripted player: meat carried one apart by frame 721), which is no fault of the replay's.
+    // The program in a process of its own, as a player records and replays a run: the whole path
+    // from the command line to the exit code and the dump.
     private static ProgramRun Child(params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")

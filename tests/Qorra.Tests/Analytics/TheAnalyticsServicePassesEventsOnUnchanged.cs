@@ -12,7 +12,6 @@ public class TheAnalyticsServicePassesEventsOnUnchanged
 
     public TheAnalyticsServicePassesEventsOnUnchanged()
     {
-        ObservableService.ResetAllForTests();
         _world.Analytics = _sdk;
     }
 

@@ -2,7 +2,6 @@ using Engine.Scene;
 using Engine.Services;
 using Engine.Timing;
 using Qorra.Analytics;
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Tests.Analytics;
 
@@ -14,7 +13,6 @@ public class ThePublisherHearsALevelEveryFortySeconds
 
     public ThePublisherHearsALevelEveryFortySeconds()
     {
-        ObservableService.ResetAllForTests();
         _world.Publisher = _sdk;
         _world.Preferences = _store;
     }

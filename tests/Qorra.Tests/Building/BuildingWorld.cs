@@ -11,7 +11,6 @@ using Qorra.LootableSystem.CoinSystem;
 using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Building;
 
@@ -26,9 +25,6 @@ public sealed class BuildingWorld
 
     public BuildingWorld(MemoryPreferenceStore? store = null, ManualTimeSource? clock = null, bool withTutorial = true)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ModelBuildingUI.BounceUpgrade(null);
         Store = store ?? new MemoryPreferenceStore();
         Clock = clock ?? new ManualTimeSource();
         World = new World(Clock, 7) { Preferences = Store, Haptics = Haptics };

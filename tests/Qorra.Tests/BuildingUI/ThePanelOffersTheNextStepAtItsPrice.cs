@@ -124,6 +124,21 @@ public class ThePanelOffersTheNextStepAtItsPrice
         Assert.False(target.UI.BtnUpgradeBounce.Value);
     }
 
+    [Fact]
+    public void The_bounce_target_of_one_world_is_not_the_next_ones()
+    {
+        var first = new BuildingWorld();
+        var target = BuildingWorld.Make<TestBuilding>("a", 0, 10);
+        first.Add(target);
+        ModelBuildingUI.BounceUpgrade(target.SceneObject);
+
+        _ = new BuildingWorld();
+
+        Assert.Null(ModelBuildingUI.BounceTarget);
+        first.World.MakeCurrent();
+        Assert.Same(target.SceneObject, ModelBuildingUI.BounceTarget);
+    }
+
     [Theory]
     [InlineData("3/10", true)]
     [InlineData("", false)]

@@ -20,7 +20,6 @@ public class CombatSystemAppliesDefenceAndClampsHealth
 
     private static (ModelCombatSystem Combat, CaptureLogSink Log) Make(int maxHealth)
     {
-        ObservableService.ResetAllForTests();
         var world = new World(new ManualTimeSource(), 1);
         var log = new CaptureLogSink();
         world.Log.AddSink(log);

@@ -14,7 +14,6 @@ using Qorra.Tests.Player;
 using Qorra.Tutorial;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Tests.Content;
@@ -25,15 +24,12 @@ namespace Qorra.Tests.Content;
 /// for the game flow and tutorial, a ground slab with its top at y = 0, and the shipped "Hero"
 /// template at the origin, driven late in every frame as the play state does.
 /// </summary>
-public sealed class ShippedHeroScene : IDisposable
+public sealed class ShippedHeroScene
 {
     public const float Frame = 1f / 60f;
 
     public ShippedHeroScene()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
         World = new World(new ManualTimeSource(), 5);
         World.MakeCurrent();
         World.Log.AddSink(Log);
@@ -103,8 +99,6 @@ public sealed class ShippedHeroScene : IDisposable
     public void Steer(float x, float y) => Hero.Signal(new JoystickState(new Vector2(x, y), JoystickEvent.Move));
 
     public void Release() => Hero.Signal(new JoystickState(Vector2.Zero, JoystickEvent.Release));
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

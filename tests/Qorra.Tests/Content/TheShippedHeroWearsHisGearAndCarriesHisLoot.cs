@@ -13,11 +13,9 @@ using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Content;
 
-public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot : IDisposable
+public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot
 {
     private readonly ShippedHeroScene _scene = new();
-
-    public void Dispose() => _scene.Dispose();
 
     private AnimationController Animator => _scene.Part("Model").GetComponent<AnimationController>()!;
 

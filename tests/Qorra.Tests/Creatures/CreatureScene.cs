@@ -21,7 +21,6 @@ using Qorra.VisualStack.FollowGroup;
 using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Tests.Creatures;
@@ -37,8 +36,6 @@ public sealed class CreatureScene : IDisposable
 
     public CreatureScene(float groundSize = 60f, int seed = 5)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         World = new World(new ManualTimeSource(), seed);
         World.MakeCurrent();
         World.Settings.SetLayerName(8, "Environment");
@@ -97,8 +94,6 @@ public sealed class CreatureScene : IDisposable
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
     }
 
     public void Run(float seconds) => World.Run((int)MathF.Round(seconds / Frame), Frame);

@@ -16,7 +16,6 @@ using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Looting;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Creatures;
 
@@ -31,8 +30,6 @@ public sealed class TheShippedCreaturesShowWhatTheirModelsHold : IDisposable
 
     public TheShippedCreaturesShowWhatTheirModelsHold()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
         _world.MakeCurrent();
         _world.Log.AddSink(_log);
         new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
@@ -47,8 +44,6 @@ public sealed class TheShippedCreaturesShowWhatTheirModelsHold : IDisposable
 
     public void Dispose()
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
     }
 
     private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);

@@ -5,7 +5,6 @@ using Engine.Services;
 using Engine.Timing;
 using Qorra.Game;
 using Qorra.GameplayUI;
-using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Loader;
 
 namespace Qorra.Tests.Game;
@@ -21,7 +20,6 @@ public sealed class FlowFixture
 
     public FlowFixture(int templateCount = 1, int? storedLevel = null, int screenWidth = 1080, int screenHeight = 2340, Action<SceneObject>? fillLevel = null, ManualTimeSource? clock = null)
     {
-        ObservableService.ResetAllForTests();
         World = new World(clock ?? new ManualTimeSource(), 1);
         World.Log.AddSink(Log);
         World.Preferences = Store;

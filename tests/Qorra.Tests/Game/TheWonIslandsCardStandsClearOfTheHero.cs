@@ -19,7 +19,7 @@ public sealed class TheWonIslandsCardStandsClearOfTheHero
     [InlineData(1920, 1080)]
     public void The_shipped_card_misses_the_heros_spot_and_the_praise_at_every_shape(int width, int height)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         game.World.Display.ScreenWidth = width;
         game.World.Display.ScreenHeight = height;
         var card = game.World.Instantiate(game.World.Content.GetTemplate("LevelCompleteCard")).Transform.Find("Card")!;

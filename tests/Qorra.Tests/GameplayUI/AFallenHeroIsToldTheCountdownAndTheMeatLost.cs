@@ -20,7 +20,7 @@ public class AFallenHeroIsToldTheCountdownAndTheMeatLost
     [InlineData(0, "No meat was lost")]
     public void The_notice_says_the_meat_the_hero_carried_when_he_fell(int carried, string said)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var notice = Notice(scene);
         scene.Inventory.PiecesOfMeat.Value = carried;
         Assert.False(notice.Visible.Value);
@@ -37,7 +37,7 @@ public class AFallenHeroIsToldTheCountdownAndTheMeatLost
     [Fact]
     public void The_countdown_runs_three_two_one_and_the_notice_goes_when_the_hero_is_back()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var notice = Notice(scene);
         var lines = new List<string>();
         notice.Countdown.Bind(lines.Add);
@@ -59,7 +59,7 @@ public class AFallenHeroIsToldTheCountdownAndTheMeatLost
     [Fact]
     public void The_countdown_stands_still_while_the_game_time_does()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var notice = Notice(scene);
         scene.Hero.Damage(1000, scene.Enemy(new Vector3(10, 1, 10)));
         scene.Run(1f);

@@ -15,7 +15,7 @@ using ZuntCommon.Utils.Popup;
 namespace Qorra.Tests.GameplayUI;
 
 /// <summary>The cover, HUD and popup templates of the content folder, wired to their real view models.</summary>
-public sealed class TheShippedScreensShowWhatTheirModelsHold : IDisposable
+public sealed class TheShippedScreensShowWhatTheirModelsHold
 {
     private const float Frame = 1f / 60f;
     private readonly World _world = new(new ManualTimeSource(), 3);
@@ -23,12 +23,9 @@ public sealed class TheShippedScreensShowWhatTheirModelsHold : IDisposable
 
     public TheShippedScreensShowWhatTheirModelsHold()
     {
-        ObservableService.ResetAllForTests();
         _world.Log.AddSink(_log);
         new ContentLoader(GameAssemblies.All).Load(ContentFolder(), _world);
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 

@@ -20,13 +20,12 @@ public class InventoryPaysOnlyWhatItHas
 
     private static ModelInventory Make(IPreferenceStore store, RecordingTutorial? tutorial = null)
     {
-        ObservableService.ResetAllForTests();
+        var world = new World(new ManualTimeSource(), 1) { Preferences = store };
         if (tutorial != null)
         {
             ObservableService<ITutorial>.Register(tutorial);
         }
 
-        var world = new World(new ManualTimeSource(), 1) { Preferences = store };
         return world.CreateObject("inventory").AddComponent<ModelInventory>();
     }
 

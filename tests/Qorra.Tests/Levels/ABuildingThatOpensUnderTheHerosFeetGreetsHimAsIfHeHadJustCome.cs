@@ -18,7 +18,7 @@ public sealed class ABuildingThatOpensUnderTheHerosFeetGreetsHimAsIfHeHadJustCom
     [Fact]
     public void The_smokehouse_built_from_inside_its_zone_takes_the_meat_he_carries()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var converter = game.Building<ModelConverterMeat>("MeatConverter");
         var inventory = ObservableService<IInventory>.Observable.Instance!;
         inventory.PiecesOfMeat.Value = 5;
@@ -40,7 +40,7 @@ public sealed class ABuildingThatOpensUnderTheHerosFeetGreetsHimAsIfHeHadJustCom
     [Fact]
     public void The_corral_that_opens_with_its_bridge_shows_its_panel_to_the_hero_already_standing_there()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var corral = game.Building<ModelConverterDinosaur>("DinoConverter");
         var bridge = game.Building<ModelTile>("Bridge");
         Assert.Equal("SBuildingLocked", corral.StateName);

@@ -16,7 +16,7 @@ public class BeatingTheBossOpensAGateThatWinsTheLevel
     [InlineData(2)]
     public void The_gate_stays_hidden_while_the_boss_lives_and_its_arch_sends_the_hero_to_the_next_island(int level)
     {
-        using var game = new ShippedGame(level);
+        var game = new ShippedGame(level);
         var root = game.LevelRoot;
         var portal = Assert.Single(FindAll<ZColliderFSM>(root), e => e.key == "win");
         var gate = portal.SceneObject.GetComponentInParent<ModelBuilding>()!;

@@ -21,7 +21,7 @@ public sealed class ConvertersDropTheirCoinsOnOpenGroundBesideThem
     [InlineData(2, "DinoConverter")]
     public void Each_coin_lands_clear_of_the_building_on_ground_and_outside_every_collider(int level, string converterPath)
     {
-        using var game = new ShippedGame(level);
+        var game = new ShippedGame(level);
         // Every island piece raised, as when the player reaches the converter.
         var tiles = new List<ModelTile>();
         game.LevelRoot.GetComponentsInChildren(tiles, includeInactive: true);

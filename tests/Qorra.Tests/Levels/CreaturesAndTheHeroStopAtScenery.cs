@@ -25,7 +25,7 @@ public class CreaturesAndTheHeroStopAtScenery
     [InlineData("Dino", 0.4f, "Barrel", 0.4f)]
     public void A_creature_walking_into_a_prop_stops_outside_it(string creatureTemplate, float body, string propTemplate, float prop)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var thing = game.World.Instantiate(game.World.Content.GetTemplate(propTemplate));
         thing.Transform.Position = Clear;
         var creature = Creature(game, creatureTemplate, Clear + new Vector3(body + prop + 2f, 0f, 0f));
@@ -38,7 +38,7 @@ public class CreaturesAndTheHeroStopAtScenery
     [Fact]
     public void A_brute_walking_into_the_bonfire_stops_at_its_wall()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var bonfire = game.LevelRoot.Find("HealthStore")!.Transform;
         var brute = Creature(game, "Level1Brute", bonfire.Position + new Vector3(4f, 0f, 0f));
 
@@ -52,7 +52,7 @@ public class CreaturesAndTheHeroStopAtScenery
     [InlineData("BossSpawner", 1.75f)]
     public void The_hero_walking_into_the_bonfire_or_a_beaten_lair_stops_at_it(string building, float half)
     {
-        using var game = new ShippedGame(0, ("l1_bridge", 1), ("l1_bossbridge", 1), ("l1_boss", 2));
+        var game = new ShippedGame(0, ("l1_bridge", 1), ("l1_bossbridge", 1), ("l1_boss", 2));
         game.Run(1.5f);
         var target = game.LevelRoot.Find(building)!.Transform.Position;
         var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;

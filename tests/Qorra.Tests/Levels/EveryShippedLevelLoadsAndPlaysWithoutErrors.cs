@@ -13,7 +13,7 @@ public class EveryShippedLevelLoadsAndPlaysWithoutErrors
     [Fact]
     public void The_first_scene_lists_the_three_islands_in_order()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
 
         Assert.Equal(new[] { "Level1", "Level2", "Level3" }, Array.ConvertAll(game.Game.levels, l => l.Name));
     }
@@ -24,7 +24,7 @@ public class EveryShippedLevelLoadsAndPlaysWithoutErrors
     [InlineData(2)]
     public void A_fresh_level_plays_for_ten_seconds_with_the_hero_on_his_ground_and_brutes_about(int level)
     {
-        using var game = new ShippedGame(level);
+        var game = new ShippedGame(level);
         // A first step, as every player takes: the first island's den waits for it.
         var stick = ObservableService<IJoystickListener>.Observable.Instance!;
         stick.Signal(new JoystickSignal(JoystickType.Move, new JoystickState(new System.Numerics.Vector2(0f, 0.01f), JoystickEvent.Move)));
@@ -49,7 +49,7 @@ public class EveryShippedLevelLoadsAndPlaysWithoutErrors
     [InlineData(2)]
     public void An_empty_purse_can_still_earn_its_first_coins(int level)
     {
-        using var game = new ShippedGame(level);
+        var game = new ShippedGame(level);
         game.Run(3);
 
         // After a win the purse is empty: brutes must already come and a meat converter be free or built.

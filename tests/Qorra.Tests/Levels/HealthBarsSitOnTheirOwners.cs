@@ -24,7 +24,7 @@ public class HealthBarsSitOnTheirOwners
     [InlineData("Level3Boss")]
     public void A_creatures_bar_shows_a_little_above_the_top_of_its_head(string template)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         var creature = game.World.Instantiate(game.World.Content.GetTemplate(template));
         creature.Transform.Position = hero.Transform.Position + new Vector3(0, 0, 5);
@@ -39,7 +39,7 @@ public class HealthBarsSitOnTheirOwners
     [Fact]
     public void The_fallen_heros_bar_lies_over_his_head()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         game.Run(1f);
         var slot = hero.SceneObject.Find("HpBarSlot")!.Transform;

@@ -32,7 +32,7 @@ public sealed class NothingOfPlayActsWhileThePauseMenuOrAPopupIsUp
     [InlineData(Screen.Popup)]
     public void An_attacking_brute_stands_still_and_strikes_nothing_until_the_screen_is_gone(Screen screen)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var hero = (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
         var combat = ObservableService<ICombatSystem>.Observable.Instance!;
         Nudge();
@@ -85,7 +85,7 @@ public sealed class NothingOfPlayActsWhileThePauseMenuOrAPopupIsUp
     [Fact]
     public void A_loaded_converter_spawns_no_coin_while_the_menu_is_open_and_pays_the_paused_time_on_resume()
     {
-        using var game = new ShippedGame(0, ("l1_meatconverter", 1));
+        var game = new ShippedGame(0, ("l1_meatconverter", 1));
         var converter = game.Building<ModelConverterMeat>("MeatConverter");
         Assert.Equal("SBuildingActive", converter.StateName);
         converter.State.Value = new ConverterState(game.World.Time.WallClockTicks, 8);

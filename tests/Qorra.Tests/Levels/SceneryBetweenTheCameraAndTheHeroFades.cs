@@ -17,7 +17,7 @@ public class SceneryBetweenTheCameraAndTheHeroFades
     [InlineData(2)]
     public void The_forge_fades_while_the_hero_stands_behind_it(int level)
     {
-        using var game = new ShippedGame(level);
+        var game = new ShippedGame(level);
         var forge = game.LevelRoot.Find("WeaponStore")!.GetComponent<Fadeable>()!;
         game.Run(1f);
         Assert.Equal(1f, forge.Alpha);

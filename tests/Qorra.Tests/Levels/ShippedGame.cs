@@ -4,9 +4,7 @@ using Engine.Scene;
 using Engine.Timing;
 using Qorra.Building;
 using Qorra.Game;
-using Qorra.LootableSystem.MeatSystem;
 using ZuntCommon.Core.MVVM;
-using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Levels;
 
@@ -15,15 +13,12 @@ namespace Qorra.Tests.Levels;
 /// persistent service, and the game flow run until the level picked by the stored "Level" is in
 /// play. <c>stored</c> preference values are written before anything starts.
 /// </summary>
-public sealed class ShippedGame : IDisposable
+public sealed class ShippedGame
 {
     public const float Frame = 1f / 60f;
 
     public ShippedGame(int level, params (string Key, int Value)[] stored)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
         World = new World(new ManualTimeSource(), 11);
         World.MakeCurrent();
         World.Log.AddSink(Log);
@@ -82,8 +77,6 @@ public sealed class ShippedGame : IDisposable
 
         Assert.Equal("SGamePlay", Game.CurrentStateName);
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     public static string ContentFolder() => ContentFolders.Above(AppContext.BaseDirectory);
 }

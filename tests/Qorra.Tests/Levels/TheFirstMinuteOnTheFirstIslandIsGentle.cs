@@ -17,7 +17,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
     [Fact]
     public void A_hero_left_alone_at_the_start_of_the_first_island_is_alive_after_sixty_seconds()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var hero = Hero();
         var died = false;
         for (var i = 0; i < 60 * 60; i++)
@@ -33,7 +33,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
     [Fact]
     public void The_den_waits_for_the_first_step_then_sends_its_first_brutes_one_at_a_time_and_then_its_full_crowd()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var den = game.Building<ModelSpawnerEnemy>("EnemySpawner");
         Assert.True(den.waitForHeroMove);
         Assert.True(den.openingOneByOne >= 2);
@@ -61,7 +61,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
     {
         for (var level = 1; level <= 2; level++)
         {
-            using var game = new ShippedGame(level);
+            var game = new ShippedGame(level);
             var dens = new List<ModelSpawnerEnemy>();
             game.LevelRoot.GetComponentsInChildren(dens, includeInactive: true);
             Assert.All(dens, d => Assert.False(d.waitForHeroMove));
@@ -74,7 +74,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
     [InlineData(false)]
     public void A_hero_standing_still_turns_to_a_brute_that_strikes_him_from_behind_only_with_the_switch_on(bool faceAttackers)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var hero = Hero();
         Assert.True(hero.faceAttackers);
         hero.faceAttackers = faceAttackers;

@@ -109,7 +109,7 @@ public class TheLevelsBuildingsFormOneSoundTreePerLevel : IClassFixture<TheLevel
     private static bool IsInside(SceneObject obj, SceneObject root) => obj.Transform.Root == root.Transform;
 
     /// <summary>Every level template of the first scene, built once from the content folder.</summary>
-    public sealed class Templates : IDisposable
+    public sealed class Templates
     {
         private readonly ShippedGame _game = new(0);
 
@@ -122,7 +122,5 @@ public class TheLevelsBuildingsFormOneSoundTreePerLevel : IClassFixture<TheLevel
         }
 
         public List<(string Name, SceneObject Root)> Levels { get; } = new();
-
-        public void Dispose() => _game.Dispose();
     }
 }

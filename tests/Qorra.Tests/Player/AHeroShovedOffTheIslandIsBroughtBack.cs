@@ -7,7 +7,7 @@ public class AHeroShovedOffTheIslandIsBroughtBack
     [Fact]
     public void Falling_far_below_the_last_ground_returns_the_hero_to_the_respawn_point()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Run(0.5f);
 
         // A shove past the edge of the 40 x 40 slab, over nothing.
@@ -28,7 +28,7 @@ public class AHeroShovedOffTheIslandIsBroughtBack
     [Fact]
     public void A_drop_back_onto_the_island_is_not_a_fall()
     {
-        using var scene = new HeroScene(new Vector3(5, 0.05f, 5));
+        var scene = new HeroScene(new Vector3(5, 0.05f, 5));
         scene.Run(0.5f);
 
         // Thrown 15 units up: he falls further than that back onto the same ground, not below it.

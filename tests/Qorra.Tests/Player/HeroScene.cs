@@ -17,7 +17,6 @@ using ZuntCommon.Controls;
 using ZuntCommon.Core.FSM;
 using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
-using ZuntCommon.Utils.Pooling;
 using ZuntCommon.Utils.TouchInput;
 
 namespace Qorra.Tests.Player;
@@ -28,15 +27,12 @@ namespace Qorra.Tests.Player;
 /// is child 0 and faces +z; a driver calls <see cref="ModelPlayer.DoUpdate"/> late in every frame
 /// as the play state does. The clock is stepped by hand.
 /// </summary>
-public sealed class HeroScene : IDisposable
+public sealed class HeroScene
 {
     public const float Frame = 1f / 64f;
 
     public HeroScene(Vector3? heroAt = null, int seed = 3)
     {
-        ObservableService.ResetAllForTests();
-        PrefabPool.ResetAllForTests();
-        ZLootableMeat.ResetPendingForTests();
         World = new World(new ManualTimeSource(), seed);
         World.MakeCurrent();
         World.Settings.SetLayerName(8, "Environment");
@@ -162,8 +158,6 @@ public sealed class HeroScene : IDisposable
 
     /// <summary>The hero's collider touches <paramref name="item"/>'s trigger volume.</summary>
     public void Touch(ZuntCommon.Utils.Looting.ILootable item) => item.Signal(new SignalTrigger("meat", HeroCollider));
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     public void Run(float seconds)
     {

@@ -23,7 +23,7 @@ public class TheHeroDiesDropsItsMeatAndRespawnsThreeSecondsLater
     [InlineData(2f, 7, 96)] // 3.5 rounds to even
     public void Damage_is_divided_by_defence_and_each_hit_is_felt(float defense, int damage, int health)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Combat.SetDefense(defense);
         var injured = new List<bool>();
         scene.Hero.OnInjure.Bind(injured.Add);
@@ -43,7 +43,7 @@ public class TheHeroDiesDropsItsMeatAndRespawnsThreeSecondsLater
     [InlineData(7)]
     public void Death_clears_the_carried_meat_and_drops_it_only_when_there_was_some(int carried)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var stack = scene.World.CreateObject("Stack").AddComponent<RecordingMeatStack>();
         ObservableService<ModelMeatStack>.Register(stack);
         scene.Inventory.PiecesOfMeat.Value = carried;
@@ -62,7 +62,7 @@ public class TheHeroDiesDropsItsMeatAndRespawnsThreeSecondsLater
     [Fact]
     public void While_dead_damage_joystick_and_strikes_change_nothing()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Hero.Damage(1000, Killer(scene));
         var fired = 0;
         scene.Hero.OnInjure.Bind(_ => fired++);
@@ -86,7 +86,7 @@ public class TheHeroDiesDropsItsMeatAndRespawnsThreeSecondsLater
     [Fact]
     public void Respawn_comes_three_seconds_after_death_and_clears_the_followers_only_then()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Inventory.Followers.Value = 4;
         var respawned = new List<bool>();
         scene.Hero.IsRespawn.Bind(respawned.Add);
@@ -116,7 +116,7 @@ public class TheHeroDiesDropsItsMeatAndRespawnsThreeSecondsLater
     [Fact]
     public void A_heal_that_changes_health_shines_as_asked_and_one_at_full_health_shows_nothing()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var healing = new List<bool>();
         scene.Hero.IsHealing.Bind(healing.Add);
         scene.Haptics.Played.Clear();

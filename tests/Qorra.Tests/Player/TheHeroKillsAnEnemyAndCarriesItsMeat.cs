@@ -28,7 +28,7 @@ public class TheHeroKillsAnEnemyAndCarriesItsMeat
     [Fact]
     public void Walking_at_an_enemy_kills_it_and_the_meat_it_drops_ends_up_counted_stored_and_stacked()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Combat.SetDamage(25);
         ObservableService<IJoystickListener>.Register(new PlayForwarder());

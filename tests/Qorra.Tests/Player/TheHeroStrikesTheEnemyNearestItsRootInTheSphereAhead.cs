@@ -17,7 +17,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [InlineData(13, true)]
     public void The_search_runs_on_three_of_every_four_frames(int frame, bool strikes)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         while (scene.World.Time.FrameCount < frame - 1)
         {
             scene.World.Step(HeroScene.Frame);
@@ -39,7 +39,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [InlineData(false)]
     public void Of_two_enemies_the_one_nearer_the_root_is_struck_not_the_one_nearer_the_centre(bool centreFirst)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Combat.SetDamage(25);
         HeroScene.StandInEnemy atCentre, nearRoot;
         if (centreFirst)
@@ -68,7 +68,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [InlineData(5.2f, false)]
     public void The_sphere_reaches_from_one_to_five_units_ahead_of_the_model(float ahead, bool struck)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         // A small collider shows where the sphere ends.
         var enemy = scene.Enemy(new Vector3(0, Eye, ahead), radius: 0.1f);
 
@@ -80,7 +80,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [Fact]
     public void The_sphere_turns_with_the_model()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var right = scene.Enemy(new Vector3(3, Eye, 0), name: "right");
         scene.Run(0.6f);
         Assert.Empty(right.Hits);
@@ -95,7 +95,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [Fact]
     public void A_strike_stops_the_hero_lands_half_a_second_later_and_locks_the_search_for_0_8_s()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Combat.SetDamage(25);
         var enemy = scene.Enemy(new Vector3(0, Eye, 3));
         var strikes = new List<float>();
@@ -130,7 +130,7 @@ public class TheHeroStrikesTheEnemyNearestItsRootInTheSphereAhead
     [Fact]
     public void Steering_during_a_strike_moves_the_hero_again_at_once()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Enemy(new Vector3(0, Eye, 3));
         scene.Run(0.1f);
         Assert.True(scene.Hero.WeaponVisible.Value);

@@ -10,7 +10,7 @@ public class TheHeroWalksWhereTheJoystickPointsAndStaysOnTheGround
     [InlineData(0.6f, 0.8f, 0.6f, 0.8f)]
     public void Steering_walks_at_walk_speed_along_the_screen_direction_and_turns_only_the_model(float x, float y, float dirX, float dirZ)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         var start = scene.HeroPosition;
 
         scene.Steer(x, y);
@@ -28,7 +28,7 @@ public class TheHeroWalksWhereTheJoystickPointsAndStaysOnTheGround
     [Fact]
     public void Without_input_the_hero_stands_and_gravity_still_holds_it_on_the_ground()
     {
-        using var scene = new HeroScene(new Vector3(2, 1.5f, 3));
+        var scene = new HeroScene(new Vector3(2, 1.5f, 3));
 
         scene.Run(1f);
 
@@ -40,7 +40,7 @@ public class TheHeroWalksWhereTheJoystickPointsAndStaysOnTheGround
     [Fact]
     public void Letting_go_stops_the_hero_and_a_zero_vector_keeps_its_facing()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Steer(1, 0);
         scene.Run(0.25f);
         scene.Steer(0, 0);
@@ -63,7 +63,7 @@ public class TheHeroWalksWhereTheJoystickPointsAndStaysOnTheGround
     [Fact]
     public void Steering_over_the_edge_stops_the_hero_at_the_edge_of_the_ground()
     {
-        using var scene = new HeroScene(new Vector3(17, 0.05f, 0));
+        var scene = new HeroScene(new Vector3(17, 0.05f, 0));
 
         scene.Steer(1, 0);
         scene.Run(2f);

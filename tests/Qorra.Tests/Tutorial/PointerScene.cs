@@ -19,7 +19,6 @@ public sealed class PointerScene
 
     public PointerScene()
     {
-        ObservableService.ResetAllForTests();
         World = new World(new ManualTimeSource(), 1);
         World.Display.ScreenWidth = 1000;
         World.Display.ScreenHeight = 1000;

@@ -18,7 +18,6 @@ public sealed class TutorialFixture
 {
     public TutorialFixture(MemoryPreferenceStore? store = null, bool analytics = true)
     {
-        ObservableService.ResetAllForTests();
         World = new World(new ManualTimeSource(), 1);
         World.Log.AddSink(Log);
         Store = store ?? new MemoryPreferenceStore();

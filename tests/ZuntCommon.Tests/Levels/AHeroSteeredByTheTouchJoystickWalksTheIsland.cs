@@ -15,7 +15,7 @@ namespace ZuntCommon.Tests.Levels;
 /// A small level built in code: a ground box with a rim at its far edge, a trigger zone half way,
 /// and a capsule hero that walks where the touch joystick points.
 /// </summary>
-public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
+public class AHeroSteeredByTheTouchJoystickWalksTheIsland
 {
     private readonly UiFixture _ui = new();
     private readonly List<string> _zoneLog = new();
@@ -24,7 +24,6 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
 
     public AHeroSteeredByTheTouchJoystickWalksTheIsland()
     {
-        ObservableService.ResetAllForTests();
         TouchSurface.Add(_ui);
 
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 6));
@@ -46,8 +45,6 @@ public class AHeroSteeredByTheTouchJoystickWalksTheIsland : IDisposable
         _ui.World.Add(heroObj);
         _ui.Frame();
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void The_hero_walks_right_through_the_zone_and_stops_at_the_rim()

@@ -9,13 +9,9 @@ using ZuntCommon.Utils.Camera;
 
 namespace ZuntCommon.Tests.Utils;
 
-public class SmallWidgetsDoTheirOneJob : IDisposable
+public class SmallWidgetsDoTheirOneJob
 {
     private readonly World _world = new(new ManualTimeSource(), seed: 9);
-
-    public SmallWidgetsDoTheirOneJob() => ObservableService.ResetAllForTests();
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private sealed class FixedCamera : ICamera
     {

@@ -6,14 +6,13 @@ using ZuntCommon.Utils;
 
 namespace ZuntCommon.Tests.Utils;
 
-public class ToastsPopInStayAndShrinkAway : IDisposable
+public class ToastsPopInStayAndShrinkAway
 {
     private readonly World _world = new(new ManualTimeSource(), seed: 9);
     private readonly RichTextLabel _label;
 
     public ToastsPopInStayAndShrinkAway()
     {
-        AlertMessage.ResetForTests();
         var root = new SceneObject("Overlay");
         var labelObj = new SceneObject("Alert");
         labelObj.Transform.SetParent(root.Transform);
@@ -22,8 +21,6 @@ public class ToastsPopInStayAndShrinkAway : IDisposable
         _world.Add(root);
         _world.Step(0.05f);
     }
-
-    public void Dispose() => AlertMessage.ResetForTests();
 
     private float Scale => _label.Transform.LocalScale.X;
 

@@ -30,8 +30,6 @@ public sealed class ZLootableMeat : Component, ILootable
 
     public ParticleEffect? fx;
 
-    private static int _pendingStack;
-
     private readonly Action<float> _flightStep;
     private readonly Action _landed;
     private EZ.EZQueue? _flight;
@@ -45,14 +43,11 @@ public sealed class ZLootableMeat : Component, ILootable
         _landed = Landed;
     }
 
-    /// <summary>Pieces now flying to the stack, counted against the carrying limit.</summary>
-    public static int PendingStack => _pendingStack;
+    /// <summary>Pieces now flying to the stack in the current world, counted against the carrying limit.</summary>
+    public static int PendingStack => World.Current.State<InFlight>()._pendingStack;
 
     /// <summary>True from a successful pick-up to the end of its flight.</summary>
     public bool IsFlying => _flying;
-
-    /// <summary>Forgets pieces in flight; for tests only, where worlds are thrown away mid-flight.</summary>
-    public static void ResetPendingForTests() => _pendingStack = 0;
 
     public void Init(MeatSystem meatSystem)
     {
@@ -79,13 +74,14 @@ public sealed class ZLootableMeat : Component, ILootable
         }
 
         var inventory = _inventory.Instance!;
-        if (inventory.PiecesOfMeat.Value + _pendingStack >= inventory.PlayerStackMeat.Value)
+        var inFlight = InFlightHere();
+        if (inventory.PiecesOfMeat.Value + inFlight._pendingStack >= inventory.PlayerStackMeat.Value)
         {
             return;
         }
 
         fx?.Play();
-        _pendingStack++;
+        inFlight._pendingStack++;
         _flying = true;
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.LootMeat, 0f));
         _from = Transform.Position;
@@ -104,7 +100,7 @@ public sealed class ZLootableMeat : Component, ILootable
     private void Landed()
     {
         global::Vibration.Vibration.VibrateLight();
-        _pendingStack--;
+        InFlightHere()._pendingStack--;
         _flying = false;
         var inventory = _inventory.Instance;
         if (inventory != null)
@@ -113,5 +109,17 @@ public sealed class ZLootableMeat : Component, ILootable
         }
 
         Remove();
+    }
+
+    // A piece whose object went mid-flight still lands on the count of the world it flew in.
+    private InFlight InFlightHere() => (SceneObject.World ?? World.Current).State<InFlight>();
+
+    /// <summary>
+    /// The pieces in flight of one world, shared by all its meat: a world thrown away mid-flight
+    /// takes its count with it, so the next one starts from none.
+    /// </summary>
+    private sealed class InFlight
+    {
+        public int _pendingStack;
     }
 }

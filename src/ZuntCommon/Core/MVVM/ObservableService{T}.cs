@@ -1,18 +1,23 @@
+using Engine.Scene;
+
 namespace ZuntCommon.Core.MVVM;
 
 /// <summary>
 /// The registry of named service slots of one service type. An entry (a registry handle) exists
 /// from its first lookup on and is never removed, so consumers take it once, keep it, and read
-/// <see cref="Instance"/> at every use; a service may register after its consumers exist.
+/// <see cref="Instance"/> at every use; a service may register after its consumers exist. The
+/// registry belongs to the current world: a new world starts with none, and handles are taken in
+/// the world that uses them (components take theirs at construction, inside their world).
 /// </summary>
 public sealed class ObservableService<T> where T : class
 {
     /// <summary>The id every game service registers under.</summary>
     public const string DefaultId = "__default";
 
-    private static readonly Dictionary<string, ObservableService<T>> Data = CreateRegistry();
-
     private T? _instance;
+
+    // Every entry of this service type in the current world.
+    private static Dictionary<string, ObservableService<T>> Data => World.Current.State<Registry>().Entries;
 
     private ObservableService()
     {
@@ -41,10 +46,11 @@ public sealed class ObservableService<T> where T : class
     /// <summary>The entry for <paramref name="id"/>, created empty when absent.</summary>
     public static ObservableService<T> ById(string id)
     {
-        if (!Data.TryGetValue(id, out var entry))
+        var data = Data;
+        if (!data.TryGetValue(id, out var entry))
         {
             entry = new ObservableService<T>();
-            Data.Add(id, entry);
+            data.Add(id, entry);
         }
 
         return entry;
@@ -68,17 +74,9 @@ public sealed class ObservableService<T> where T : class
     /// <summary>True when an entry for <paramref name="id"/> has been created.</summary>
     public static bool HasEntry(string id) => Data.ContainsKey(id);
 
-    private static Dictionary<string, ObservableService<T>> CreateRegistry()
+    /// <summary>The entries of one world, by id.</summary>
+    private sealed class Registry
     {
-        var data = new Dictionary<string, ObservableService<T>>();
-        ObservableService.Track(() =>
-        {
-            foreach (var entry in data.Values)
-            {
-                entry._instance = null;
-                entry.Listeners.Clear();
-            }
-        });
-        return data;
+        public readonly Dictionary<string, ObservableService<T>> Entries = new();
     }
 }

@@ -1,17 +1,19 @@
 using System.Numerics;
 using Engine.Effects;
+using Engine.Scene;
 using ZuntCommon.Core;
 
 namespace ZuntCommon.Utils.Pooling;
 
 /// <summary>
 /// A pool of one particle effect template whose instances return themselves once the template's
-/// main duration has passed in real time; callers never return them.
+/// main duration has passed in real time; callers never return them. The pools belong to the
+/// current world.
 /// </summary>
 public sealed class ParticlePool
 {
-    /// <summary>Every particle pool, by template; entries are never removed in play.</summary>
-    public static readonly Dictionary<ParticleEffect, ParticlePool> Pools = CreatePools();
+    /// <summary>Every particle pool of the current world, by template; entries are never removed.</summary>
+    public static Dictionary<ParticleEffect, ParticlePool> Pools => World.Current.State<Registry>().Pools;
 
     private readonly float _timeout;
     private readonly PrefabPool<ParticleEffect> _pool;
@@ -31,10 +33,11 @@ public sealed class ParticlePool
     public static ParticlePool Instance(ParticleEffect prefab)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        if (!Pools.TryGetValue(prefab, out var pool))
+        var pools = Pools;
+        if (!pools.TryGetValue(prefab, out var pool))
         {
             pool = new ParticlePool(prefab);
-            Pools.Add(prefab, pool);
+            pools.Add(prefab, pool);
         }
 
         return pool;
@@ -65,10 +68,9 @@ public sealed class ParticlePool
         public Return(PrefabPool<ParticleEffect> pool, ParticleEffect effect) => Call = () => pool.Remove(effect);
     }
 
-    private static Dictionary<ParticleEffect, ParticlePool> CreatePools()
+    /// <summary>The particle pools of one world, by template object identity.</summary>
+    private sealed class Registry
     {
-        var pools = new Dictionary<ParticleEffect, ParticlePool>(ReferenceEqualityComparer.Instance);
-        PrefabPool.Track(pools.Clear);
-        return pools;
+        public readonly Dictionary<ParticleEffect, ParticlePool> Pools = new(ReferenceEqualityComparer.Instance);
     }
 }

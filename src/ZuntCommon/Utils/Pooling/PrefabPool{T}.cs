@@ -7,12 +7,13 @@ namespace ZuntCommon.Utils.Pooling;
 /// The one pool of a template, identified by the template's <typeparamref name="T"/> component.
 /// Spawn hands out the most recently returned instance (or a new copy under the pool's holder,
 /// which survives scene loads); Remove deactivates an instance and takes it back. The pool never
-/// shrinks. Callers return each instance they received exactly once.
+/// shrinks. Callers return each instance they received exactly once. The pools belong to the
+/// current world, like their holders: a new world starts with none.
 /// </summary>
 public sealed class PrefabPool<T> where T : Component
 {
-    /// <summary>Every pool of this component type, by template; entries are never removed in play.</summary>
-    public static readonly Dictionary<T, PrefabPool<T>> Pools = CreatePools();
+    /// <summary>Every pool of this component type in the current world, by template; entries are never removed.</summary>
+    public static Dictionary<T, PrefabPool<T>> Pools => World.Current.State<Registry>().Pools;
 
     private readonly T _prototype;
     // Each instance's record, made when the pool first meets the instance and kept while it lives,
@@ -46,10 +47,11 @@ public sealed class PrefabPool<T> where T : Component
     public static PrefabPool<T> Instance(T prefab)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        if (!Pools.TryGetValue(prefab, out var pool))
+        var pools = Pools;
+        if (!pools.TryGetValue(prefab, out var pool))
         {
             pool = new PrefabPool<T>(prefab);
-            Pools.Add(prefab, pool);
+            pools.Add(prefab, pool);
         }
 
         return pool;
@@ -117,11 +119,10 @@ public sealed class PrefabPool<T> where T : Component
         return slot ??= new Slot(item);
     }
 
-    private static Dictionary<T, PrefabPool<T>> CreatePools()
+    /// <summary>The pools of one world, by template object identity.</summary>
+    private sealed class Registry
     {
-        var pools = new Dictionary<T, PrefabPool<T>>(ReferenceEqualityComparer.Instance as IEqualityComparer<T>);
-        PrefabPool.Track(pools.Clear);
-        return pools;
+        public readonly Dictionary<T, PrefabPool<T>> Pools = new(ReferenceEqualityComparer.Instance as IEqualityComparer<T>);
     }
 
     /// <summary>One instance known to the pool: where its first entry among the active ones is, and how many it has.</summary>

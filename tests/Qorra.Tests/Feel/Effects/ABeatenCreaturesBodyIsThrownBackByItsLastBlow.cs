@@ -42,7 +42,7 @@ public sealed class ABeatenCreaturesBodyIsThrownBackByItsLastBlow
     [InlineData("BossDino", true)]
     public void The_last_blow_throws_a_copy_of_its_body_away_from_the_hero_that_fades_and_goes_back_to_its_pool(string template, bool boss)
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var feedback = (ZFeedback)ObservableService<IFeedback>.Observable.Instance!;
         var fallen = feedback.Fallen!;
         var hero = ObservableService<IPlayer>.Observable.Instance!.Transform;
@@ -85,7 +85,6 @@ public sealed class ABeatenCreaturesBodyIsThrownBackByItsLastBlow
     {
         // A bare world: the feedback and brute-like creatures of a few shapes, so that only the
         // bodies' bytes are counted.
-        ObservableService.ResetAllForTests();
         var world = new World(new Engine.Timing.ManualTimeSource(), 1);
         var feedback = new SceneObject("Feedback").AddComponent<ZFeedback>();
         world.Add(feedback.SceneObject);
@@ -142,7 +141,7 @@ public sealed class ABeatenCreaturesBodyIsThrownBackByItsLastBlow
     [Fact]
     public void With_the_switch_off_no_body_is_made_or_thrown()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         var feedback = (ZFeedback)ObservableService<IFeedback>.Observable.Instance!;
         feedback.deathKnockBack = false;
         var hero = ObservableService<IPlayer>.Observable.Instance!.Transform;

@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Qorra.Creatures.Enemy;
 using Qorra.Feel.Effects;
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Tests.Feel.Effects;
 
@@ -12,7 +11,6 @@ public class AStruckCreatureFlashesWhiteAndLooksItselfAgain
 {
     private static (World World, ModelEnemy Enemy, ZHitFlash Flash, ShapeRenderer Shape, Material Skin, Transform Model) Creature()
     {
-        ObservableService.ResetAllForTests();
         var world = new World(new ManualTimeSource(), 1);
         var root = new SceneObject("Brute");
         var enemy = root.AddComponent<ModelEnemy>();

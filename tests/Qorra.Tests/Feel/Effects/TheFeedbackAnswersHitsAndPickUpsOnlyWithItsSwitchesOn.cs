@@ -11,7 +11,6 @@ public class TheFeedbackAnswersHitsAndPickUpsOnlyWithItsSwitchesOn
 {
     private static (World World, ZFeedback Feedback, Transform Camera, Transform Hero) Scene(bool numbers, bool shake)
     {
-        ObservableService.ResetAllForTests();
         var world = new World(new ManualTimeSource(), 1);
         var camera = new SceneObject("Camera");
         camera.AddComponent<Camera>();

@@ -3,7 +3,6 @@ using Engine.Tests.Audio;
 using Engine.Timing;
 using Qorra.Creatures.Boss;
 using Qorra.Feel.Music;
-using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Tests.Feel.Music;
 
@@ -12,7 +11,6 @@ public class TheMusicDirectorAllocatesNothingInSteadyPlay
     [Fact]
     public void FramesOfLookingForABossAndKeepingTheTuneMakeNoGarbage()
     {
-        ObservableService.ResetAllForTests();
         var world = new World(new ManualTimeSource(), 1);
         var audio = new RecordingAudio();
         world.Audio = audio;

@@ -24,7 +24,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void The_count_rises_at_the_end_of_the_hop_toward_a_point_above_the_moving_hero()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var coin = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
         coin.Transform.Position = new Vector3(3, 0.2f, 3);
 
@@ -51,7 +51,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void A_new_coin_starts_its_first_hop_without_making_garbage()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var warm = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
         scene.Touch(warm);
         scene.Run(0.5f);
@@ -70,7 +70,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void The_hud_counter_pulses_to_1_2_halfway_through_a_tenth_of_a_second()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var counter = scene.World.CreateObject("SoulCounter");
         counter.AddComponent<UIRectangle>();
         scene.Game.SoulCounter.Value = counter;
@@ -92,7 +92,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void An_arc_lands_on_its_spot_at_its_end_and_not_before()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var to = new Vector3(24, 0.5f, -12);
         var coin = scene.Coins!.Spawn(to);
         coin.Transform.Position = new Vector3(20, 0.5f, -10);
@@ -110,7 +110,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void A_coin_given_back_mid_arc_and_handed_out_again_is_not_moved_by_the_old_arc()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
         coin.Transform.Position = new Vector3(20, 0.5f, 0);
         coin.ArcTo(new Vector3(20, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
@@ -128,7 +128,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void A_coin_looted_mid_arc_hops_to_the_hero_and_is_counted_once()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
         coin.Transform.Position = new Vector3(28, 0.5f, 0);
         coin.ArcTo(new Vector3(28, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
@@ -145,7 +145,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void Payment_coins_never_react_to_the_hero_and_arrive_shrunk_to_nothing()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var building = scene.World.CreateObject("Building");
         building.Transform.Position = new Vector3(8, 0, 8);
         scene.Inventory.Coins.Value = 5;
@@ -179,7 +179,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void A_payment_sends_its_coins_off_after_falling_start_delays_each_with_up_to_a_quarter_second_of_noise()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var building = scene.World.CreateObject("Building");
         building.Transform.Position = new Vector3(8, 0, 8);
         // Parked far away, so the first step of each flight shows when it left.
@@ -227,7 +227,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [Fact]
     public void A_coin_spawned_after_a_payment_starts_whole_upright_and_lootable()
     {
-        using var scene = Scene();
+        var scene = Scene();
         var building = scene.World.CreateObject("Building");
         building.Transform.Position = new Vector3(8, 0, 8);
         scene.Coins!.CoinFlight(1, building.Transform);
@@ -257,7 +257,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [InlineData(0.75f, 0.5625f, 0.964844f)]
     public void The_hop_eases_in_along_a_straight_way_to_above_the_hero(float t, float along, float scale)
     {
-        using var scene = Scene();
+        var scene = Scene();
         var from = new Vector3(3, 0.2f, 3);
         var coin = scene.Coins!.Spawn(from);
         coin.Transform.Position = from;
@@ -285,7 +285,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     [InlineData(2, 0f, 0f, 0f, 1f)]
     public void A_payment_coin_leaves_on_its_delay_and_keeps_to_its_high_eased_arc(int i, float t, float along, float rise, float scale)
     {
-        using var scene = Scene();
+        var scene = Scene();
         var building = scene.World.CreateObject("Building");
         building.Transform.Position = new Vector3(8, 0, 8);
         var origin = scene.Hero.Transform.Position;

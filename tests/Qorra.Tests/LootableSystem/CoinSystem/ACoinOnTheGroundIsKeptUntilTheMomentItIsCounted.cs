@@ -37,7 +37,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
     [Fact]
     public void Through_every_frame_of_a_pick_up_the_store_holds_each_coin_once()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddCoins();
         var spots = new[] { new Vector3(3, 0.5f, 3), new Vector3(-2.25f, 0.5f, 4), new Vector3(1, 0.5f, -3.125f) };
         var coins = spots.Select(s => scene.Coins!.Spawn(s)).ToList();
@@ -66,7 +66,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
     [Fact]
     public void Payment_coins_are_never_kept_and_a_wiped_store_is_not_written_again_as_coins_go()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddCoins();
         var building = scene.World.CreateObject("Building");
         building.Transform.Position = new Vector3(8, 0, 8);
@@ -86,7 +86,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
     [Fact]
     public void Kept_coins_lie_again_at_their_spots_and_a_damaged_one_is_said_and_skipped()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Store.SetInt(GroundCoins.SlotCountKey, 4);
         scene.Store.SetString(GroundCoins.SlotKeyPrefix + 0, "1.5 0.5 -2");
         scene.Store.SetString(GroundCoins.SlotKeyPrefix + 1, "");
@@ -115,7 +115,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
     [Fact]
     public void A_stored_count_beyond_any_island_is_read_only_as_far_as_its_bound()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Store.SetInt(GroundCoins.SlotCountKey, int.MaxValue);
         scene.Store.SetString(GroundCoins.SlotKeyPrefix + 0, "1 0.5 1");
         var log = new Engine.Diagnostics.CaptureLogSink();

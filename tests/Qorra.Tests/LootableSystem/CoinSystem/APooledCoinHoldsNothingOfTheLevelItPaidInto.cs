@@ -16,7 +16,7 @@ public class APooledCoinHoldsNothingOfTheLevelItPaidInto
     [Fact]
     public void A_building_paid_into_and_then_destroyed_is_collected_while_its_coins_wait_in_the_pool()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddCoins();
         scene.Inventory.Coins.Value = 5;
 

@@ -31,7 +31,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     [Fact]
     public void Pieces_in_flight_count_against_the_limit()
     {
-        using var scene = Scene(carried: 9, limit: 10);
+        var scene = Scene(carried: 9, limit: 10);
         var first = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
         var second = scene.Meat.Spawn(new Vector3(-1, 0.2f, 1));
 
@@ -53,9 +53,26 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     }
 
     [Fact]
+    public void A_world_thrown_away_with_a_piece_in_flight_leaves_the_next_world_room_for_it()
+    {
+        var gone = Scene(carried: 0, limit: 1);
+        gone.Touch(gone.Meat!.Spawn(new Vector3(1, 0.2f, 1)));
+        Assert.Equal(1, ZLootableMeat.PendingStack);
+
+        var scene = Scene(carried: 0, limit: 1);
+        var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
+        scene.Touch(piece);
+
+        Assert.True(piece.IsFlying);
+        scene.Run(0.5f);
+        Assert.Equal(1, scene.Inventory.PiecesOfMeat.Value);
+        Assert.Equal(0, ZLootableMeat.PendingStack);
+    }
+
+    [Fact]
     public void A_full_stack_leaves_the_piece_lying_without_effect_or_tutorial_event()
     {
-        using var scene = Scene(carried: 10, limit: 10);
+        var scene = Scene(carried: 10, limit: 10);
         var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
         var fx = piece.SceneObject.AddComponent<CountingEffect>();
         piece.fx = fx;
@@ -78,7 +95,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     [Fact]
     public void The_count_rises_when_the_hop_ends_and_the_tutorial_hears_at_the_contact()
     {
-        using var scene = Scene(carried: 0, limit: 10);
+        var scene = Scene(carried: 0, limit: 10);
         var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
         var target = scene.MeatStack!.ItemPosition(1);
 
@@ -101,7 +118,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     [Fact]
     public void A_piece_taken_again_from_the_pool_starts_whole_and_can_be_looted_again()
     {
-        using var scene = Scene(carried: 0, limit: 10);
+        var scene = Scene(carried: 0, limit: 10);
         var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
         piece.Transform.Rotation = Engine.Mathematics.MathX.Euler(0, 40, 10);
         scene.Touch(piece);
@@ -120,7 +137,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     [Fact]
     public void A_trigger_exit_or_a_touch_by_something_that_does_not_loot_takes_nothing()
     {
-        using var scene = Scene(carried: 0, limit: 10);
+        var scene = Scene(carried: 0, limit: 10);
         var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
         var rock = scene.Box("Rock", new Vector3(5, 0.5f, 5), Vector3.One, 0);
 
@@ -143,7 +160,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     [InlineData(0.75f, 0.621002f, 0.676758f, 1.123047f)]
     public void The_hop_keeps_to_its_eased_arc_and_swell(float t, float along, float rise, float scale)
     {
-        using var scene = Scene(carried: 0, limit: 10);
+        var scene = Scene(carried: 0, limit: 10);
         var from = new Vector3(2, 0.2f, 0);
         var piece = scene.Meat!.Spawn(from);
         var target = scene.MeatStack!.ItemPosition(1);

@@ -13,7 +13,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void At_most_a_hundred_figures_are_shown()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
 
         scene.Inventory.Followers.Value = 150;
@@ -28,7 +28,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void A_crowd_that_goes_with_its_hero_gives_its_figures_back_to_the_pool()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 4;
         var pool = Pool(scene);
@@ -43,7 +43,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void Stored_followers_appear_behind_the_hero_and_a_catch_appears_where_it_was_made()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Inventory.Followers.Value = 3;
         scene.AddFollowers();
         var figures = new List<ZFollower>();
@@ -73,7 +73,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void Delivering_beyond_the_shown_limit_flies_only_the_figures_that_left()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 120;
         var arrivals = 0;
@@ -91,7 +91,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void Delivering_when_every_follower_is_shown_flies_as_many_as_were_delivered()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 5;
         var arrivals = 0;
@@ -108,7 +108,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void A_figure_far_behind_is_put_back_beside_the_hero_at_once()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 1;
         var figure = new List<ZFollower>();
@@ -124,7 +124,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void A_figure_over_a_hole_is_put_back_within_four_frames()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 1;
         var figure = new List<ZFollower>();
@@ -148,7 +148,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [Fact]
     public void A_figure_within_its_keeping_distance_stands_and_one_beyond_walks()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 1;
         var list = new List<ZFollower>();
@@ -183,7 +183,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [InlineData(2, 0.75f, 0.798431f, 0.395508f, 0.419922f)]
     public void A_delivered_figure_leaves_on_its_delay_and_keeps_to_its_eased_arc(int i, float t, float along, float rise, float scale)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 5;
         var crowd = new List<ZFollower>();
@@ -234,7 +234,7 @@ public class TheCrowdShowsUpToItsLimitAndKeepsUpWithTheHero
     [InlineData(1f, 1f)]
     public void A_figure_put_back_stands_a_unit_past_the_hero_and_grows_in_with_an_overshoot(float t, float scale)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddFollowers();
         scene.Inventory.Followers.Value = 1;
         var list = new List<ZFollower>();

@@ -13,7 +13,7 @@ public sealed class TheBottomPieceSitsOnItsSlotAtTheEndOfEveryFrame
     [Fact]
     public void Walking_the_shipped_hero_with_meat_never_leaves_the_bottom_piece_behind_its_slot()
     {
-        using var game = new ShippedGame(0);
+        var game = new ShippedGame(0);
         ObservableService<IInventory>.Observable.Instance!.PiecesOfMeat.Value = 4;
         game.World.Step(ShippedGame.Frame);
         var stacks = new List<ModelMeatStack>();

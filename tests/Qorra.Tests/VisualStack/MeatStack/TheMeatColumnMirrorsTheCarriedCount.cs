@@ -19,7 +19,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void Rising_adds_pieces_by_slot_with_ever_smaller_follow_factors()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat(lerp: 6f);
 
         scene.Inventory.PiecesOfMeat.Value = 3;
@@ -33,7 +33,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void A_persisted_count_is_shown_when_the_stack_starts()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.Inventory.PiecesOfMeat.Value = 4;
 
         scene.AddMeat();
@@ -44,7 +44,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void Falling_takes_the_top_pieces_off_from_the_top_down()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 5;
         var byIndex = Column(scene).OrderBy(p => p.stackIndex).ToList();
@@ -63,7 +63,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void A_column_that_goes_with_its_hero_gives_its_pieces_back_and_the_next_column_reuses_them()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 6;
         var pool = PrefabPool<ZMeat>.Instance(scene.MeatStack!.prefab!);
@@ -88,7 +88,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [InlineData(90f, -0.8f, 0.6f, 0f)]
     public void Only_the_start_point_turns_with_the_hero_the_column_rises_along_world_axes(float yaw, float x, float y, float z)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat(stackStartPos: new Vector3(0, 0, -1), stackOffset: new Vector3(0.1f, 0.3f, 0));
         scene.Hero.Transform.Rotation = MathX.Euler(0, yaw, 0);
 
@@ -102,7 +102,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void The_next_position_is_one_slot_above_the_next_free_one_and_each_ask_buzzes()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 4;
         scene.Haptics.Played.Clear();
@@ -118,7 +118,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void The_bottom_piece_sits_on_its_slot_and_higher_pieces_trail_by_their_factor()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat(lerp: 8f, stackStartPos: Vector3.Zero, stackOffset: new Vector3(0, 0.3f, 0));
         scene.Inventory.PiecesOfMeat.Value = 3;
         scene.Run(0.25f);
@@ -137,7 +137,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void A_frame_of_no_time_leaves_every_piece_well_defined()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat(lerp: 0f);
         scene.Inventory.PiecesOfMeat.Value = 2;
 
@@ -151,7 +151,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void Unstacking_sends_the_top_first_with_a_tenth_of_a_second_between_and_calls_back_on_each_arrival()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 3;
         var target = new Vector3(6, 1, 6);
@@ -174,7 +174,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [Fact]
     public void Unstacking_without_a_callback_still_flies_every_piece()
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = 2;
         scene.Inventory.PiecesOfMeat.Value = 0;
@@ -192,7 +192,7 @@ public class TheMeatColumnMirrorsTheCarriedCount
     [InlineData(6)]
     public void Death_scatters_the_carried_pieces_within_four_units_at_the_heros_height(int carried)
     {
-        using var scene = new HeroScene();
+        var scene = new HeroScene();
         scene.AddMeat();
         scene.Inventory.PiecesOfMeat.Value = carried;
         var column = Column(scene);

@@ -1,14 +1,14 @@
+using Engine.Scene;
+using Engine.Timing;
 using ZuntCommon.Core.MVVM;
 
 namespace ZuntCommon.Tests.Core.MVVM;
 
-public class ServiceRegistryKeepsHandlesAndTheLatestInstance : IDisposable
+public class ServiceRegistryKeepsHandlesAndTheLatestInstance
 {
+    // The registry is the current world's: each test starts with an empty one.
+    private readonly World _world = new(new ManualTimeSource(), 1);
     private readonly List<string> _told = new();
-
-    public ServiceRegistryKeepsHandlesAndTheLatestInstance() => ObservableService.ResetAllForTests();
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void A_second_registration_replaces_the_first_and_listeners_hear_both()
@@ -70,22 +70,6 @@ public class ServiceRegistryKeepsHandlesAndTheLatestInstance : IDisposable
         Assert.Same(early, ObservableService<IService>.ById("late"));
         Assert.Equal("X", early.Instance!.Name);
         Assert.Null(ObservableService<IOtherService>.ById("late").Instance);
-    }
-
-    [Fact]
-    public void The_test_reset_empties_entries_but_keeps_the_handles()
-    {
-        var handle = ObservableService<IService>.Observable;
-        handle.Listeners.Add(s => _told.Add("told"));
-        ObservableService<IService>.Register(new Service("A"));
-        _told.Clear();
-
-        ObservableService.ResetAllForTests();
-
-        Assert.Same(handle, ObservableService<IService>.Observable);
-        Assert.Null(handle.Instance);
-        Assert.Equal(0, handle.Listeners.Count);
-        Assert.Empty(_told);
     }
 
     public interface IService

@@ -8,7 +8,7 @@ namespace ZuntCommon.Tests.Utils.Camera;
 /// at the middle of the screen or behind it, never out towards the edge he walks to; without a
 /// lead the smoothing trails him by speed over rate.
 /// </summary>
-public class AWalkingTargetIsFramedAheadOfItsSteps : IDisposable
+public class AWalkingTargetIsFramedAheadOfItsSteps
 {
     private const float Frame = 1f / 60f;
     private const float WalkSpeed = 10f;
@@ -24,8 +24,6 @@ public class AWalkingTargetIsFramedAheadOfItsSteps : IDisposable
         _f.Model.mainState.lead = 0.45f;
         Settle();
     }
-
-    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(1, 0)]

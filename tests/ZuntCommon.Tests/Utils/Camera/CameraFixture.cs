@@ -1,18 +1,16 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
-using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
 using RenderCamera = Engine.Rendering.Camera;
 
 namespace ZuntCommon.Tests.Utils.Camera;
 
 /// <summary>A stepped world with a camera model and a hero to follow; frames may be long.</summary>
-public sealed class CameraFixture : IDisposable
+public sealed class CameraFixture
 {
     public CameraFixture()
     {
-        ObservableService.ResetAllForTests();
         World = new World(new ManualTimeSource(), 11);
         World.Time.MaximumDeltaTime = 10f;
         Hero = World.CreateObject("Hero").Transform;
@@ -33,6 +31,4 @@ public sealed class CameraFixture : IDisposable
 
     public static CameraState State(Transform? target, float speed = 1f, float distance = 10f) =>
         new() { target = target, speed = speed, distance = distance, positionOffset = new Vector3(0, 1, 0) };
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 }

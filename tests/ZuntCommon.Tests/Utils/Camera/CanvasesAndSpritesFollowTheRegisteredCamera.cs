@@ -7,13 +7,9 @@ using RenderCamera = Engine.Rendering.Camera;
 
 namespace ZuntCommon.Tests.Utils.Camera;
 
-public class CanvasesAndSpritesFollowTheRegisteredCamera : IDisposable
+public class CanvasesAndSpritesFollowTheRegisteredCamera
 {
     private readonly World _world = new(new ManualTimeSource(), 5);
-
-    public CanvasesAndSpritesFollowTheRegisteredCamera() => ObservableService.ResetAllForTests();
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void A_canvas_started_before_any_camera_gets_the_ui_camera_once_the_model_registers()

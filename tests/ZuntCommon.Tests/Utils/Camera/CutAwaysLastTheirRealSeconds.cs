@@ -2,7 +2,7 @@ using ZuntCommon.Utils.Camera;
 
 namespace ZuntCommon.Tests.Utils.Camera;
 
-public class CutAwaysLastTheirRealSeconds : IDisposable
+public class CutAwaysLastTheirRealSeconds
 {
     private readonly CameraFixture _f = new();
     private readonly CameraState _building;
@@ -13,8 +13,6 @@ public class CutAwaysLastTheirRealSeconds : IDisposable
         _building = CameraFixture.State(_f.World.CreateObject("Building").Transform);
         _other = CameraFixture.State(_f.World.CreateObject("Other").Transform);
     }
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_cut_away_shows_for_its_duration_and_then_the_main_state_returns()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using ZuntCommon.Core.MVVM;
 using ZuntCommon.Utils.Camera;
 
 namespace ZuntCommon.Tests.Utils.Camera;
@@ -12,7 +11,7 @@ namespace ZuntCommon.Tests.Utils.Camera;
 /// see-through within the fade time and comes back once the line is clear; scenery aside or behind
 /// stays solid, and so do a building's pads on the ground.
 /// </summary>
-public class SceneryBetweenTheCameraAndWhatItKeepsInViewFades : IDisposable
+public class SceneryBetweenTheCameraAndWhatItKeepsInViewFades
 {
     private const float Frame = 1f / 60f;
 
@@ -22,7 +21,6 @@ public class SceneryBetweenTheCameraAndWhatItKeepsInViewFades : IDisposable
 
     public SceneryBetweenTheCameraAndWhatItKeepsInViewFades()
     {
-        ObservableService.ResetAllForTests();
         _world = new World(new ManualTimeSource(), 3);
         var camera = _world.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 10, -10);
@@ -31,8 +29,6 @@ public class SceneryBetweenTheCameraAndWhatItKeepsInViewFades : IDisposable
         hero.AddComponent<KeepInView>();
         _hero = hero.Transform;
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void A_tree_on_the_sight_line_fades_and_comes_back_when_he_walks_clear()

@@ -5,11 +5,9 @@ using ZuntCommon.Utils.Camera;
 
 namespace ZuntCommon.Tests.Utils.Camera;
 
-public class TheCameraGlidesTowardsItsState : IDisposable
+public class TheCameraGlidesTowardsItsState
 {
     private readonly CameraFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Each_frame_closes_the_fraction_delta_times_speed_of_every_gap()

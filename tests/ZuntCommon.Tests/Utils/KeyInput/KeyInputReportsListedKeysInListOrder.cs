@@ -6,7 +6,7 @@ using ZuntCommon.Utils.KeyInput;
 
 namespace ZuntCommon.Tests.Utils.KeyInput;
 
-public class KeyInputReportsListedKeysInListOrder : IDisposable, IKeyListener
+public class KeyInputReportsListedKeysInListOrder : IKeyListener
 {
     private readonly World _world = new(new ManualTimeSource(), 2);
     private readonly ManualInputBackend _input = new();
@@ -15,7 +15,6 @@ public class KeyInputReportsListedKeysInListOrder : IDisposable, IKeyListener
 
     public KeyInputReportsListedKeysInListOrder()
     {
-        ObservableService.ResetAllForTests();
         ObservableService<IKeyListener>.Register(this);
         _world.Input.Backend = _input;
         _service = _world.CreateObject("Keys").AddComponent<ServiceKeyInput>();
@@ -23,8 +22,6 @@ public class KeyInputReportsListedKeysInListOrder : IDisposable, IKeyListener
     }
 
     void IKeyListener.Signal(string key) => _told.Add(key);
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void Keys_down_together_come_in_list_order_and_a_listed_twice_key_twice()
@@ -52,7 +49,7 @@ public class KeyInputReportsListedKeysInListOrder : IDisposable, IKeyListener
     [Fact]
     public void The_service_survives_scene_loads_and_drops_reports_without_a_listener()
     {
-        ObservableService.ResetAllForTests();
+        ObservableService<IKeyListener>.Release(this);
         _input.KeyDown("Q");
         _world.Step(0.016f);
 

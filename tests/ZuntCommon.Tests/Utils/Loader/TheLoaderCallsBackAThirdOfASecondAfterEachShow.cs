@@ -16,7 +16,6 @@ public class TheLoaderCallsBackAThirdOfASecondAfterEachShow
 
     public TheLoaderCallsBackAThirdOfASecondAfterEachShow()
     {
-        ObservableService.ResetAllForTests();
         _world.Log.AddSink(_log);
         var obj = new SceneObject("Loader");
         _loader = obj.AddComponent<ModelLoader>();

@@ -5,14 +5,10 @@ using ZuntCommon.Utils.Pooling;
 
 namespace ZuntCommon.Tests.Utils.Pooling;
 
-public class PoolsReuseInstancesInStackOrder : IDisposable
+public class PoolsReuseInstancesInStackOrder
 {
     private readonly World _world = new(new ManualTimeSource(), 1);
     private readonly Piece _template = MakeTemplate("Meat");
-
-    public PoolsReuseInstancesInStackOrder() => PrefabPool.ResetAllForTests();
-
-    public void Dispose() => PrefabPool.ResetAllForTests();
 
     [Fact]
     public void One_template_has_one_pool_and_different_templates_have_their_own_holders()

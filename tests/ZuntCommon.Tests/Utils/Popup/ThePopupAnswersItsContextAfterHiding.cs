@@ -5,7 +5,7 @@ using ZuntCommon.Utils.Popup;
 
 namespace ZuntCommon.Tests.Utils.Popup;
 
-public class ThePopupAnswersItsContextAfterHiding : IDisposable
+public class ThePopupAnswersItsContextAfterHiding
 {
     private readonly World _world = new(new ManualTimeSource(), seed: 4);
     private readonly ModelPopup _popup;
@@ -13,14 +13,11 @@ public class ThePopupAnswersItsContextAfterHiding : IDisposable
 
     public ThePopupAnswersItsContextAfterHiding()
     {
-        ObservableService.ResetAllForTests();
         var obj = new SceneObject("Popup");
         _popup = obj.AddComponent<ModelPopup>();
         _world.Add(obj);
         _asker = new Asker(_popup);
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     private sealed class Asker(ModelPopup popup) : ISignalHandler<PopupResponse>
     {

@@ -11,7 +11,7 @@ using RenderCamera = Engine.Rendering.Camera;
 
 namespace ZuntCommon.Tests.Utils.TouchInput;
 
-public class ATapClicksTheClickableItHits : IDisposable
+public class ATapClicksTheClickableItHits
 {
     private readonly UiFixture _ui = new();
     private readonly List<string> _log = new();
@@ -19,7 +19,6 @@ public class ATapClicksTheClickableItHits : IDisposable
 
     public ATapClicksTheClickableItHits()
     {
-        ObservableService.ResetAllForTests();
         TouchSurface.Add(_ui);
 
         // The camera at the origin looks along +z; the screen's middle (360, 640) looks at the chest.
@@ -39,8 +38,6 @@ public class ATapClicksTheClickableItHits : IDisposable
         lid.AddComponent<BoxCollider>();
         _ui.Frame();
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Theory]
     [InlineData(360f, 640f, "game:open")] // the chest
@@ -72,7 +69,7 @@ public class ATapClicksTheClickableItHits : IDisposable
         _ui.Input.Move(new Vector2(360, 640));
         _ui.Input.Release();
         _ui.Frame();
-        ObservableService.ResetAllForTests();
+        ObservableService<ICamera>.Release(ObservableService<ICamera>.Observable.Instance!);
         _ui.Input.Tap(new Vector2(360, 640));
         _ui.Frame();
 

@@ -6,20 +6,17 @@ using ZuntCommon.Utils.TouchInput;
 
 namespace ZuntCommon.Tests.Utils.TouchInput;
 
-public class TheAxesSteerLikeAFingerWithoutClamping : IDisposable
+public class TheAxesSteerLikeAFingerWithoutClamping
 {
     private readonly UiFixture _ui = new();
     private readonly RecordingJoystickListener _listener = new();
 
     public TheAxesSteerLikeAFingerWithoutClamping()
     {
-        ObservableService.ResetAllForTests();
         ObservableService<IJoystickListener>.Register(_listener);
         InputSystem.AddStandardAxes(_ui.World.Settings);
         TouchSurface.Add(_ui);
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void Holding_keys_sends_press_with_the_value_then_moves_then_one_release_at_rest()

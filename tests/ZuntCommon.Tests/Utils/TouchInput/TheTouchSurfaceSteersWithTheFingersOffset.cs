@@ -6,7 +6,7 @@ using ZuntCommon.Utils.TouchInput;
 
 namespace ZuntCommon.Tests.Utils.TouchInput;
 
-public class TheTouchSurfaceSteersWithTheFingersOffset : IDisposable
+public class TheTouchSurfaceSteersWithTheFingersOffset
 {
     private readonly UiFixture _ui = new();
     private readonly RecordingJoystickListener _listener = new();
@@ -15,14 +15,11 @@ public class TheTouchSurfaceSteersWithTheFingersOffset : IDisposable
 
     public TheTouchSurfaceSteersWithTheFingersOffset()
     {
-        ObservableService.ResetAllForTests();
         ObservableService<IJoystickListener>.Register(_listener);
         _touch = TouchSurface.Add(_ui);
         _canvas = _touch.SceneObject.Parent!;
         _ui.Frame();
     }
-
-    public void Dispose() => ObservableService.ResetAllForTests();
 
     [Fact]
     public void A_press_and_release_without_a_move_send_press_then_release_at_rest()
@@ -105,7 +102,7 @@ public class TheTouchSurfaceSteersWithTheFingersOffset : IDisposable
     [Fact]
     public void Signals_go_to_whoever_is_registered_when_they_are_sent()
     {
-        ObservableService.ResetAllForTests();
+        ObservableService<IJoystickListener>.Release(_listener);
         _ui.Input.Press(new Vector2(10, 10));
         _ui.Frame(); // nobody registered: dropped
         var later = new RecordingJoystickListener();
