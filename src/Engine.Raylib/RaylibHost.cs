@@ -141,6 +141,7 @@ public sealed class RaylibHost
             _world.Window = new HostWindow(this);
             var ui = new UiRenderer(fonts, sprites);
             var frames = 0;
+            var steppedAhead = false;
             try
             {
                 while (!_stopRequested && !Rl.WindowShouldClose())
@@ -152,11 +153,12 @@ public sealed class RaylibHost
                     input.ScreenHeight = screenH;
                     ApplyPacing();
 
-                    _beforeStep?.Invoke();
-                    _world.Step();
-                    ImmediateGui.RunPass(_world);
-
                     var (renderW, renderH) = RenderSize(screenW, screenH);
+                    if (!steppedAhead)
+                    {
+                        (renderW, renderH) = StepAndGather(worldRenderer, screenW, screenH);
+                    }
+
                     if (renderW == screenW && renderH == screenH)
                     {
                         // The world is drawn at the window's own size: no texture to fill and copy.
@@ -181,6 +183,7 @@ public sealed class RaylibHost
 
                     ui.Draw(_world, worldRenderer, screenW, screenH);
                     Rlgl.DrawRenderBatchActive();
+                    FramePhases.Mark(FramePhase.Ui, drawing: true);
                     DrawStats.EndFrame();
                     var last = _options.Frames > 0 && frames + 1 >= _options.Frames;
                     if (last && _options.ScreenshotFile != null && !SaveScreenshot(_options.ScreenshotFile))
@@ -204,7 +207,19 @@ public sealed class RaylibHost
                         libraryCaptures.Empty();
                     }
 
+                    // The frame goes to the driver now and the next one is stepped and gathered while its
+                    // pixels are filled: a software driver fills on its own threads, so the two overlap
+                    // instead of adding up. What is shown is then one step behind the newest input, as
+                    // with any renderer that works a frame ahead; the last frame steps nothing more.
+                    steppedAhead = !last && !_stopRequested;
+                    if (steppedAhead)
+                    {
+                        DriverQueue.Flush();
+                        StepAndGather(worldRenderer, screenW, screenH);
+                    }
+
                     Rl.EndDrawing();
+                    FramePhases.Mark(FramePhase.Present);
                     onFrameDrawn?.Invoke();
                     if ((keys & WindowKeyAction.ToggleFullscreen) != 0)
                     {
@@ -229,6 +244,20 @@ public sealed class RaylibHost
         _windowOpen = false;
         Rl.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Steps the world and gathers the picture it makes at the render size, which it returns.</summary>
+    private (int Width, int Height) StepAndGather(WorldRenderer worldRenderer, int screenW, int screenH)
+    {
+        _beforeStep?.Invoke();
+        _world.Step();
+        ImmediateGui.RunPass(_world);
+        FramePhases.Mark(FramePhase.Step);
+
+        // The step may change the render size; the picture is gathered at the one it will be drawn at.
+        var size = RenderSize(screenW, screenH);
+        worldRenderer.Prepare(_world, size.Width, size.Height);
+        return size;
     }
 
     private static void AddText(World world, SceneObject parent, string text, float size, System.Numerics.Vector2 anchorMin, System.Numerics.Vector2 anchorMax, Engine.Rendering.Color color)

@@ -123,11 +123,13 @@ internal sealed class ShapeBatch : IDisposable
             Rl.UpdateMeshBuffer<Vector3>(_mesh, 2, _normals.AsSpan(0, Corners), 0);
             Rl.UpdateMeshBuffer<Color>(_mesh, 3, _colors.AsSpan(0, Corners), 0);
             Rl.UpdateMeshBuffer<ushort>(_mesh, 6, _indices.AsSpan(0, _indexCount), 0);
+            FramePhases.Mark(FramePhase.Upload);
             var drawn = _mesh;
             drawn.VertexCount = Corners;
             drawn.TriangleCount = _indexCount / 3;
             Rl.DrawMesh(drawn, material, Matrix4x4.Identity);
-            DrawStats.MeshDrawn();
+            FramePhases.Mark(FramePhase.Draw);
+            DrawStats.MeshDrawn(Corners, drawn.TriangleCount);
         }
 
         public void Dispose()

@@ -39,7 +39,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitProgram[] _programs;
     private readonly LitProgram _shadowProgram;
     private readonly SpriteTextures _sprites;
-    private readonly List<ParticleEffect> _effects = new();
     private RenderTexture2D _target;
     private ViewFrustum _frustum;
     private Vector3 _eye;
@@ -47,6 +46,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
     private int _pictureHeight;
+    private Camera? _camera;
+    private bool _prepared;
+    private int _preparedWidth;
+    private int _preparedHeight;
 
     public WorldRenderer(SpriteTextures sprites)
     {
@@ -82,6 +85,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool HasView { get; private set; }
 
+    /// <summary>
+    /// Gathers what the main camera sees for a picture of the given size (culling, the detail of
+    /// each shape, the nearest-first order, the corners placed in the world), without a call to the
+    /// driver: the host does it while the driver is still filling the previous frame. The next
+    /// <see cref="Draw"/> or <see cref="DrawToScreen"/> of that size draws it; one without it gathers first.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
+        _pictureHeight = height;
+        _preparedWidth = width;
+        _preparedHeight = height;
+        _camera = world.MainCamera;
+        HasView = _camera != null;
+        if (_camera != null)
+        {
+            PrepareFrom(world, _camera, (float)width / height);
+        }
+
+        _prepared = true;
+    }
+
     /// <summary>Draws the world into the render texture of the given size.</summary>
     public void Draw(World world, int width, int height)
     {
@@ -104,13 +128,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawWorld(World world, int width, int height)
     {
-        _pictureHeight = height;
-        var camera = world.MainCamera;
-        Rl.ClearBackground(ToRaylib(camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
-        HasView = camera != null;
-        if (camera != null)
+        if (!_prepared || _preparedWidth != width || _preparedHeight != height)
         {
-            DrawFrom(world, camera, (float)width / height);
+            Prepare(world, width, height);
+        }
+
+        _prepared = false;
+        Rl.ClearBackground(ToRaylib(_camera?.backgroundColor ?? new EColor(0.1f, 0.1f, 0.12f)));
+        if (_camera != null)
+        {
+            DrawFrom(world, _camera);
         }
     }
 
@@ -138,7 +165,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     internal static RColor ToRaylib(EColor c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private void DrawFrom(World world, Camera camera, float aspect)
+    private void PrepareFrom(World world, Camera camera, float aspect)
     {
         var t = camera.Transform;
         var fieldOfView = camera.VerticalFieldOfView(aspect);
@@ -157,13 +184,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             : _pictureHeight / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f));
 
         Collect(world, camera);
+        FramePhases.Mark(FramePhase.Gather);
+    }
+
+    private void DrawFrom(World world, Camera camera)
+    {
+        var t = camera.Transform;
 
         // BeginMode3D sets up depth and matrix state; the matrices are then replaced by ours.
         Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(LastProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(LastView));
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(world.Rendering.Lighting, t.Position);
+        SetFrameUniforms(world.Rendering.Lighting, _eye);
 
         // Opaque first, nearest first, so the depth test spares the pixels behind them (the
         // ground under everything and the sea under the ground); then blob shadows over the
@@ -189,10 +222,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
+        FramePhases.Mark(FramePhase.Draw, drawing: true);
         DrawSprites(world, camera, t);
         DrawParticles(world, camera, t);
         Rlgl.DrawRenderBatchActive();
         DrawStats.Flushed();
+        FramePhases.Mark(FramePhase.Sprites, drawing: true);
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
     }
@@ -423,10 +458,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Live particles as soft round quads facing the camera, all in one batch.</summary>
     private void DrawParticles(World world, Camera camera, Transform eye)
     {
-        _effects.Clear();
-        world.FindAll(_effects);
+        var effects = world.Rendering.Effects;
         var dot = SpriteAtlas.Icons.Find("circle");
-        if (_effects.Count == 0 || dot == null || !_sprites.TryGet(dot, out var texture, out var source))
+        if (effects.Count == 0 || dot == null || !_sprites.TryGet(dot, out var texture, out var source))
         {
             return;
         }
@@ -444,9 +478,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
         DrawStats.Batched(texture.Id);
-        for (var e = 0; e < _effects.Count; e++)
+        for (var e = 0; e < effects.Count; e++)
         {
-            var effect = _effects[e];
+            var effect = effects[e];
             if (!effect.IsActiveAndEnabled || !camera.DrawsLayer(effect.SceneObject.Layer))
             {
                 continue;

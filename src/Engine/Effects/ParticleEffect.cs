@@ -152,6 +152,8 @@ public class ParticleEffect : Component, IUpdate
 
     protected override void OnEnable()
     {
+        // Listed for the window while enabled, so drawing never walks the scene to find effects.
+        World.Rendering.Effects.Add(this);
         if (playOnEnable)
         {
             Play();
@@ -160,6 +162,8 @@ public class ParticleEffect : Component, IUpdate
 
     protected override void OnDisable()
     {
+        World.Rendering.Effects.Remove(this);
+
         // An effect switched off (or returned to a pool) comes back empty.
         IsEmitting = false;
         IsPlaying = false;

@@ -13,6 +13,9 @@ public sealed class RenderRegistry
 
     public List<SceneLighting> Lightings { get; } = new();
 
+    /// <summary>The enabled particle effects, in the order they were enabled.</summary>
+    public List<Engine.Effects.ParticleEffect> Effects { get; } = new();
+
     /// <summary>Texts over the world (floating numbers); their owners add them once and keep them.</summary>
     public List<WorldText> Texts { get; } = new();
 

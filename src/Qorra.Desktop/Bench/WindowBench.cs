@@ -23,6 +23,8 @@ internal sealed class WindowBench
     // Room for a long autoplay run, so the lists do not grow (and allocate) while measuring.
     private readonly List<double> _frameMs = new(1 << 16);
     private readonly List<int> _drawCalls = new(1 << 16);
+    private readonly List<int> _triangles = new(1 << 16);
+    private readonly List<int> _corners = new(1 << 16);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _last;
     private int _gen0;
@@ -36,6 +38,7 @@ internal sealed class WindowBench
     {
         _world = world;
         _director = director;
+        FramePhases.Enable();
     }
 
     public void OnFrameDrawn()
@@ -44,7 +47,9 @@ internal sealed class WindowBench
         _world.Display.TargetFrameRate = 0;
         var now = _clock.ElapsedTicks;
         var staged = _director == null ? 0 : _director.StagedAtFrame;
-        if (staged >= 0 && _world.Time.FrameCount > staged + WarmUpFrames && _last != 0)
+        var measured = staged >= 0 && _world.Time.FrameCount > staged + WarmUpFrames && _last != 0;
+        FramePhases.EndFrame(measured);
+        if (measured)
         {
             var paused = GC.GetTotalPauseDuration();
             if (_frameMs.Count == 0)
@@ -62,6 +67,8 @@ internal sealed class WindowBench
             _pausedLastFrame = paused;
             _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
             _drawCalls.Add(DrawStats.LastFrameDrawCalls);
+            _triangles.Add(DrawStats.LastFrameTriangles);
+            _corners.Add(DrawStats.LastFrameCorners);
         }
 
         _last = now;
@@ -98,5 +105,17 @@ internal sealed class WindowBench
             GC.CollectionCount(2) - _gen2,
             (_pausedLastFrame - _pausedAtStart).TotalMilliseconds,
             _longestPause.TotalMilliseconds));
+        var triangles = _triangles.ToArray();
+        Array.Sort(triangles);
+        var corners = _corners.ToArray();
+        Array.Sort(corners);
+        output.WriteLine(string.Format(
+            c,
+            "bench-window: world meshes per frame: triangles median {0}, max {1}; corners median {2}, max {3}",
+            triangles[triangles.Length / 2],
+            triangles[^1],
+            corners[corners.Length / 2],
+            corners[^1]));
+        FramePhases.Report(output);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
@@ -28,6 +29,29 @@ public class ShapeRenderersAreListedOnlyWhileDrawable
         world.Destroy(parent);
         world.Step(0.016f);
         Assert.Empty(world.Rendering.Shapes);
+    }
+
+    [Fact]
+    public void ParticleEffectsAreListedForTheWindowOnlyWhileEnabledOnActiveObjects()
+    {
+        // The window draws particles from this list alone, never by walking the scene.
+        var world = new World(new ManualTimeSource(), 1);
+        var parent = world.CreateObject("parent");
+        var effect = world.CreateObject("smoke", parent.Transform).AddComponent<ParticleEffect>();
+        var idle = world.CreateObject("idle").AddComponent<ParticleEffect>();
+        idle.Enabled = false;
+        world.Step(0.016f);
+        Assert.Equal(new[] { effect }, world.Rendering.Effects);
+
+        parent.SetActive(false);
+        Assert.Empty(world.Rendering.Effects);
+        parent.SetActive(true);
+        idle.Enabled = true;
+        Assert.Equal(new[] { effect, idle }, world.Rendering.Effects);
+
+        world.Destroy(parent);
+        world.Step(0.016f);
+        Assert.Equal(new[] { idle }, world.Rendering.Effects);
     }
 
     [Fact]
