@@ -14,7 +14,9 @@ namespace Engine.Raylib;
 /// the window's own resolution, until the window is closed, SIGTERM or SIGINT arrives, or
 /// <see cref="RequestStop"/> is called. Esc does not quit. F11 toggles borderless fullscreen (and
 /// remembers it), F12 saves a screenshot to the data folder (Shift+F12 a replay beside it); these
-/// keys are read from the world's input, as the game reads its own (<see cref="WindowKeys"/>).
+/// keys are read from the world's input, as the game reads its own (<see cref="WindowKeys"/>). Each
+/// frame's next step runs while the driver fills the frame's pixels, so the picture shown trails
+/// the newest step by one.
 /// </summary>
 public sealed class RaylibHost
 {
