@@ -11,7 +11,18 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class ShapeGeometry
 {
+    /// <summary>
+    /// Shapes smaller than these on screen (bounding radius in pixels) are cut more coarsely: a
+    /// six-sided round strays from the circle by 0.13 of its radius, a five-sided one by 0.19, so
+    /// by 1.5 pixels or less at these sizes, which the eye cannot tell.
+    /// </summary>
+    public const float MediumBelowPixels = 12f;
+
+    /// <inheritdoc cref="MediumBelowPixels"/>
+    public const float CoarseBelowPixels = 8f;
+
     private const int FineSegments = 8;
+    private const int MediumSegments = 6;
     private const int CoarseSegments = 5;
 
     private readonly List<Vector3> _positions = new();
@@ -52,14 +63,24 @@ public sealed class ShapeGeometry
         return 0.5f * MathF.Sqrt(farthest);
     }
 
+    /// <summary>The detail to draw a shape at whose bounding radius spans <paramref name="pixelRadius"/> pixels of the picture.</summary>
+    public static ShapeDetail DetailFor(float pixelRadius) =>
+        pixelRadius < CoarseBelowPixels ? ShapeDetail.Coarse : pixelRadius < MediumBelowPixels ? ShapeDetail.Medium : ShapeDetail.Fine;
+
     /// <summary>
-    /// The unit shape of <paramref name="kind"/>; <paramref name="coarse"/> gives the version for a
-    /// shape only a few pixels across: five sides round instead of eight, an eight-faced ball.
+    /// The unit shape of <paramref name="kind"/> at <paramref name="detail"/>: round shapes have
+    /// eight sides, six at <see cref="ShapeDetail.Medium"/>, and five with an eight-faced ball at
+    /// <see cref="ShapeDetail.Coarse"/> (boxes and planes are the same at every detail).
     /// </summary>
-    public static ShapeGeometry Build(ShapeKind kind, bool coarse = false)
+    public static ShapeGeometry Build(ShapeKind kind, ShapeDetail detail = ShapeDetail.Fine)
     {
-        var g = new ShapeGeometry(coarse ? CoarseSegments : FineSegments);
-        if (coarse && kind == ShapeKind.Sphere)
+        var g = new ShapeGeometry(detail switch
+        {
+            ShapeDetail.Coarse => CoarseSegments,
+            ShapeDetail.Medium => MediumSegments,
+            _ => FineSegments,
+        });
+        if (detail == ShapeDetail.Coarse && kind == ShapeKind.Sphere)
         {
             g.BuildOctahedron();
             return g;
@@ -288,4 +309,16 @@ public sealed class ShapeGeometry
         _uvs.Add(ub);
         _uvs.Add(uc);
     }
+}
+
+/// <summary>
+/// How finely a round shape is cut, picked by its size on screen: the fewer pixels it spans, the
+/// fewer sides it needs before the eye could tell (each step keeps the outline within about a
+/// pixel and a half of the round one at the size it is used up to).
+/// </summary>
+public enum ShapeDetail
+{
+    Fine,
+    Medium,
+    Coarse,
 }

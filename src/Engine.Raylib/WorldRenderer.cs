@@ -21,10 +21,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float ShadowLift = 0.02f;
     private const float ShadowFadeHeight = 6f;
 
-    /// <summary>Shapes smaller than this on screen (radius in pixels) are drawn with fewer sides; the eye cannot tell.</summary>
-    private const float CoarseBelowPixels = 8f;
-
     private readonly IndexedGeometry[] _shapes;
+    private readonly IndexedGeometry[] _mediumShapes;
     private readonly IndexedGeometry[] _coarseShapes;
     private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
@@ -65,11 +63,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var kinds = Enum.GetValues<ShapeKind>();
         _shapes = new IndexedGeometry[kinds.Length];
+        _mediumShapes = new IndexedGeometry[kinds.Length];
         _coarseShapes = new IndexedGeometry[kinds.Length];
         foreach (var kind in kinds)
         {
             _shapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind));
-            _coarseShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, coarse: true));
+            _mediumShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, ShapeDetail.Medium));
+            _coarseShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, ShapeDetail.Coarse));
         }
 
         _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
@@ -267,7 +267,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     mat?.stripes ?? 0f,
                     mat?.mainTextureOffset ?? Vector2.Zero,
                     color.A < 0.999f);
-                var geometry = PixelRadius(world4.Translation, radius) < CoarseBelowPixels ? _coarseShapes : _shapes;
+                var geometry = ShapeGeometry.DetailFor(PixelRadius(world4.Translation, radius)) switch
+                {
+                    ShapeDetail.Coarse => _coarseShapes,
+                    ShapeDetail.Medium => _mediumShapes,
+                    _ => _shapes,
+                };
                 if (key.Transparent)
                 {
                     BatchFor(key).Shapes.Add(geometry[(int)shape.shape], world4, ToRaylib(color));

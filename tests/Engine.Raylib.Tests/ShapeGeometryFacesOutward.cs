@@ -7,24 +7,27 @@ namespace Engine.Raylib.Tests;
 public class ShapeGeometryFacesOutward
 {
     [Theory]
-    [InlineData(ShapeKind.Box, 0.5f, 0.5f, false)]
-    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, false)]
-    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, false)]
-    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, false)]
-    [InlineData(ShapeKind.Capsule, 0.5f, 1f, false)]
-    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, true)]
-    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, true)]
-    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, true)]
-    [InlineData(ShapeKind.Capsule, 0.5f, 1f, true)]
-    public void EveryTriangleOfAClosedShapeFacesAwayFromItsCentreAndStaysInItsBounds(ShapeKind kind, float halfWidth, float halfHeight, bool coarse)
+    [InlineData(ShapeKind.Box, 0.5f, 0.5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Medium)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Medium)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Medium)]
+    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Coarse)]
+    public void EveryTriangleOfAClosedShapeFacesAwayFromItsCentreAndStaysInItsBounds(ShapeKind kind, float halfWidth, float halfHeight, ShapeDetail detail)
     {
-        var g = ShapeGeometry.Build(kind, coarse);
+        var g = ShapeGeometry.Build(kind, detail);
 
-        Assert.InRange(g.TriangleCount, coarse ? 8 : 12, 32);
-        if (coarse)
+        Assert.InRange(g.TriangleCount, detail == ShapeDetail.Fine ? 12 : 8, 32);
+        if (detail != ShapeDetail.Fine)
         {
-            // The version for tiny shapes is only worth having if it is lighter.
-            Assert.True(g.TriangleCount < ShapeGeometry.Build(kind).TriangleCount);
+            // A version for small shapes is only worth having if it is lighter than the next finer one.
+            Assert.True(g.TriangleCount < ShapeGeometry.Build(kind, detail - 1).TriangleCount);
         }
 
         for (var i = 0; i < g.Positions.Count; i += 3)
@@ -45,13 +48,30 @@ public class ShapeGeometryFacesOutward
         }
     }
 
+    [Theory]
+    [InlineData(ShapeGeometry.MediumBelowPixels - 0.01f, ShapeDetail.Medium)]
+    [InlineData(ShapeGeometry.CoarseBelowPixels - 0.01f, ShapeDetail.Coarse)]
+    public void AShapeCutMoreCoarselyKeepsItsOutlineWithinAPixelAndAHalfAtTheLargestSizeItIsUsedAt(float pixelRadius, ShapeDetail detail)
+    {
+        Assert.Equal(detail, ShapeGeometry.DetailFor(pixelRadius));
+
+        // The ring of a cylinder at that detail, as wide on screen as the bounding radius: how far
+        // the middle of each side falls inside the round it stands for.
+        var g = ShapeGeometry.Build(ShapeKind.Cylinder, detail);
+        var ring = g.Positions.Where(p => p.Y > 0.49f && new Vector2(p.X, p.Z).Length() > 0.49f).Distinct().ToList();
+        var side = ring.Min(p => ring.Where(q => q != p).Min(q => Vector3.Distance(p, q)));
+        var inset = 0.5f - MathF.Sqrt(0.25f - side * side / 4f);
+        Assert.InRange(inset / 0.5f * pixelRadius, 0f, 1.5f);
+    }
+
     [Fact]
     public void ClosedShapesHaveNoHoles()
     {
         // Every edge of a closed surface is shared by exactly two triangles, once in each direction.
-        foreach (var (kind, coarse) in new[] { (ShapeKind.Box, false), (ShapeKind.Sphere, false), (ShapeKind.Cylinder, false), (ShapeKind.Cone, false), (ShapeKind.Capsule, false), (ShapeKind.Sphere, true), (ShapeKind.Cylinder, true), (ShapeKind.Cone, true), (ShapeKind.Capsule, true) })
+        var shapes = new[] { ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone, ShapeKind.Capsule };
+        foreach (var (kind, detail) in shapes.SelectMany(k => Enum.GetValues<ShapeDetail>().Select(d => (k, d))))
         {
-            var g = ShapeGeometry.Build(kind, coarse);
+            var g = ShapeGeometry.Build(kind, detail);
             var edges = new Dictionary<(Vector3, Vector3), int>();
             for (var i = 0; i < g.Positions.Count; i += 3)
             {
