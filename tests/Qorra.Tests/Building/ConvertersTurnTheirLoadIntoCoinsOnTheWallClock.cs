@@ -40,6 +40,30 @@ public class ConvertersTurnTheirLoadIntoCoinsOnTheWallClock
     }
 
     [Fact]
+    public void The_load_label_makes_no_new_text_for_a_load_it_has_shown_before()
+    {
+        var f = new ConverterFixture().Start();
+        f.Meat = 10;
+        f.Visit();
+        f.W.Run(0.1f);
+        long bytes = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            bytes = 0;
+            for (var amount = 10; amount >= 0; amount--)
+            {
+                f.Converter.State.Value = new ConverterState(f.Converter.State.Value.OriginTicks, amount);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                f.Converter.OnUpgrade();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(amount == 10 ? "<#ff0000>10/10" : amount + "/10", f.Subtitle);
+            }
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Fifteen_pieces_into_an_empty_converter_of_ten_leave_five_with_the_hero_and_show_it_full()
     {
         var f = new ConverterFixture().Start();

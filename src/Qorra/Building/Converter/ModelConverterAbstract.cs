@@ -23,6 +23,9 @@ namespace Qorra.Building.Converter;
 public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, IContentCheck
 {
     private const string Full = "<#ff0000>";
+
+    /// <summary>Capacities up to this keep their load labels (a few KB at most); larger ones make each label as it shows.</summary>
+    private const int MostKeptLoadLabels = 1000;
     private const float DeliveryDelay = 1f;
     private const float CoinArcHeight = 3f;
     private const float CoinRestHeight = 0.5f;
@@ -36,6 +39,10 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
     private int _labelAmount = int.MinValue;
     private int _labelCapacity = int.MinValue;
     private string _label = "";
+
+    // The load label of each amount from empty to full at the current capacity, made the first time
+    // it shows: a load only ever goes between those, so after one round it makes no new text.
+    private string?[] _loadLabels = Array.Empty<string?>();
     private BenefitText? _benefit;
     private string? _benefitIcon;
     private int _solidMask = -1;
@@ -373,18 +380,30 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         }
     }
 
+    private static string LoadText(int amount, int capacity)
+    {
+        var text = amount.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+        return amount == capacity ? Full + text : text;
+    }
+
     private void WriteLoadLabel()
     {
         var amount = State.Value.OriginAmount;
         var capacity = CurLevel.capacity;
         if (amount != _labelAmount || capacity != _labelCapacity)
         {
+            if (capacity != _labelCapacity)
+            {
+                _loadLabels = capacity > 0 && capacity <= MostKeptLoadLabels ? new string?[capacity + 1] : Array.Empty<string?>();
+            }
+
             _labelAmount = amount;
             _labelCapacity = capacity;
             // An unbuilt converter holds nothing and has no room: it shows no load at all, rather
             // than an empty load drawn full.
-            var text = amount.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-            _label = capacity <= 0 ? "" : amount == capacity ? Full + text : text;
+            _label = capacity <= 0 ? "" : (uint)amount < (uint)_loadLabels.Length
+                ? _loadLabels[amount] ??= LoadText(amount, capacity)
+                : LoadText(amount, capacity);
         }
 
         if (UI != null)
