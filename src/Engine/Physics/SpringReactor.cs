@@ -69,9 +69,10 @@ public sealed class SpringReactor : Component, IUpdate, ITriggerReceiver
                         Brush(v * World.Time.DeltaTime);
                     }
                 }
-
-                _nearby[i] = null!;
             }
+
+            // The buffer keeps no collider alive after the frame.
+            Array.Clear(_nearby, 0, n);
         }
 
         if (!_moving)

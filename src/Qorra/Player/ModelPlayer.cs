@@ -214,9 +214,10 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
                 best = point;
                 bestDistance = distance;
             }
-
-            _contacts[i] = null!;
         }
+
+        // The buffer keeps no collider alive after the frame.
+        Array.Clear(_contacts, 0, count);
 
         _cc?.SimpleMove((best - position) * 10f);
         KeepOnTheIsland();
@@ -323,7 +324,6 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         for (var i = 0; i < count; i++)
         {
             var enemy = _enemyHits[i].GetComponent<IEnemy>();
-            _enemyHits[i] = null!;
             if (enemy == null)
             {
                 continue;
@@ -342,6 +342,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
             _enemyDistances[j] = distance;
             found++;
         }
+
+        Array.Clear(_enemyHits, 0, count);
 
         var nearest = found > 0 ? _enemies[0] : null;
         Array.Clear(_enemies, 0, found);
@@ -365,7 +367,6 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
         for (var i = 0; i < count; i++)
         {
             var enemy = _enemyHits[i].GetComponent<IEnemy>();
-            _enemyHits[i] = null!;
             if (enemy == null)
             {
                 continue;
@@ -379,6 +380,8 @@ public sealed class ModelPlayer : Component, IViewModel, IPlayer, ILooter
                 nearest = at;
             }
         }
+
+        Array.Clear(_enemyHits, 0, count);
 
         var target = nearest ?? struckBy?.Transform.Position;
         if (target is not Vector3 p)

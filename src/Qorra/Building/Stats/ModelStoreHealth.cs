@@ -82,9 +82,10 @@ public sealed class ModelStoreHealth : ModelBuildingStat
         var amount = bonfireLevels[index].healingSpeed;
         for (var i = 0; i < count; i++)
         {
-            var hero = _hits[i].SceneObject.GetComponent<IPlayer>();
-            _hits[i] = null!;
-            hero?.Heal(amount, true);
+            _hits[i].SceneObject.GetComponent<IPlayer>()?.Heal(amount, true);
         }
+
+        // The buffer keeps no collider alive after the tick.
+        Array.Clear(_hits, 0, count);
     }
 }

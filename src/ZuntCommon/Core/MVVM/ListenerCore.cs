@@ -19,26 +19,28 @@ internal struct ListenerCore<T>
     public void Add(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var length = _items?.Length ?? 0;
-        if (_notifying > 0 || _count == length)
+        var items = _items;
+        var length = items?.Length ?? 0;
+        if (items == null || _notifying > 0 || _count == length)
         {
             var grown = new Action<T>[Math.Max(4, _count == length ? _count * 2 : length)];
-            if (_count > 0)
+            if (items != null && _count > 0)
             {
-                Array.Copy(_items!, grown, _count);
+                Array.Copy(items, grown, _count);
             }
 
-            _items = grown;
+            _items = items = grown;
         }
 
-        _items![_count++] = listener;
+        items[_count++] = listener;
         _single = _count == 1 ? listener : null;
     }
 
     public bool Remove(Action<T> listener)
     {
         var index = LastIndexOf(listener);
-        if (index < 0)
+        var items = _items;
+        if (index < 0 || items == null)
         {
             return false;
         }
@@ -46,15 +48,15 @@ internal struct ListenerCore<T>
         if (_notifying > 0)
         {
             // The running notification keeps iterating the old array.
-            var copy = new Action<T>[_items!.Length];
-            Array.Copy(_items, copy, _count);
-            _items = copy;
+            var copy = new Action<T>[items.Length];
+            Array.Copy(items, copy, _count);
+            _items = items = copy;
         }
 
         _count--;
-        Array.Copy(_items!, index + 1, _items!, index, _count - index);
-        _items![_count] = null!;
-        _single = _count == 1 ? _items[0] : null;
+        Array.Copy(items, index + 1, items, index, _count - index);
+        Array.Clear(items, _count, 1);
+        _single = _count == 1 ? items[0] : null;
         return true;
     }
 
@@ -95,7 +97,12 @@ internal struct ListenerCore<T>
 
     private void NotifyAll(T value, int count)
     {
-        var items = _items!;
+        var items = _items;
+        if (items == null)
+        {
+            return;
+        }
+
         _notifying++;
         try
         {
@@ -112,9 +119,15 @@ internal struct ListenerCore<T>
 
     private int LastIndexOf(Action<T> listener)
     {
+        var items = _items;
+        if (items == null)
+        {
+            return -1;
+        }
+
         for (var i = _count - 1; i >= 0; i--)
         {
-            if (_items![i].Equals(listener))
+            if (items[i].Equals(listener))
             {
                 return i;
             }
