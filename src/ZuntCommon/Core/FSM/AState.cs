@@ -3,7 +3,8 @@ namespace ZuntCommon.Core.FSM;
 /// <summary>The base of every state of an <see cref="Fsm{TContext}"/>; reaches its owner through <see cref="Context"/>.</summary>
 public abstract class AState<TContext>
 {
-    internal Fsm<TContext> _fsm = null!;
+    // None until a machine enters the state: a state made by hand cannot change its machine.
+    internal Fsm<TContext>? _fsm;
 
     /// <summary>How many of this state's calls from its machine are running; a kept state is reused only at 0.</summary>
     internal int _running;
@@ -29,8 +30,11 @@ public abstract class AState<TContext>
     }
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> (its kept instance for an <see cref="IReusableState"/>).</summary>
-    protected void ChangeState<TState>() where TState : State<TContext>, new() => _fsm.ChangeState<TState>();
+    protected void ChangeState<TState>() where TState : State<TContext>, new() => Machine().ChangeState<TState>();
 
     /// <summary>Moves the machine to a fresh <typeparamref name="TState"/> entered with <paramref name="arg"/> (its kept instance for an <see cref="IReusableState"/>).</summary>
-    protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() => _fsm.ChangeState<TState, TArg>(arg);
+    protected void ChangeState<TState, TArg>(TArg arg) where TState : State<TContext, TArg>, new() => Machine().ChangeState<TState, TArg>(arg);
+
+    private Fsm<TContext> Machine() =>
+        _fsm ?? throw new InvalidOperationException($"State {GetType().Name} is in no state machine: only a machine's states can change its state.");
 }
