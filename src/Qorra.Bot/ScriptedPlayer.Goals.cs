@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Qorra.Building;
 using Qorra.Building.Converter;
@@ -423,9 +424,9 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>The nearest item not given up; with <paramref name="overGround"/>, only items lying over ground.</summary>
-    private bool Nearest<T>(List<T> list, Vector3 feet, out T nearest, bool overGround = false) where T : Engine.Scene.Component
+    private bool Nearest<T>(List<T> list, Vector3 feet, [NotNullWhen(true)] out T? nearest, bool overGround = false) where T : Engine.Scene.Component
     {
-        nearest = null!;
+        nearest = null;
         var best = float.MaxValue;
         var now = World.Time.RealTimeSinceStart;
         for (var i = 0; i < list.Count; i++)

@@ -27,7 +27,7 @@ public sealed class CoinsLeftWhereThereIsNoGroundDoNotHoldTheScriptedPlayer
         var coins = ObservableService<ICoinSystem>.Observable.Instance!;
         foreach (var at in new[] { new Vector3(16.9f, 0, 62.4f), new Vector3(16.8f, 0, 62.9f), new Vector3(16.0f, 0, 63.8f), new Vector3(16.6f, 0, 63.2f) })
         {
-            coins.Spawn(at).Transform.Position = at;
+            coins.Spawn(at)!.Transform.Position = at;
         }
 
         var converters = new List<ModelConverterAbstract>();

@@ -33,8 +33,8 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
 
         var meat = (MeatSystem)ObservableService<IMeatSystem>.Observable.Instance!;
         var coins = (CoinSystem)ObservableService<ICoinSystem>.Observable.Instance!;
-        var leftMeat = meat.Spawn(new Vector3(2, 0, 2));
-        var leftCoin = coins.Spawn(new Vector3(-2, 0, 2));
+        var leftMeat = meat.Spawn(new Vector3(2, 0, 2))!;
+        var leftCoin = coins.Spawn(new Vector3(-2, 0, 2))!;
         AssertShippedLoot(leftMeat.SceneObject, "Meat");
         AssertShippedLoot(leftCoin.SceneObject, "Coin");
 
@@ -53,8 +53,8 @@ public sealed class TheFirstScenesLootSystemsOutliveAWin : IDisposable
         // Loot left lying on the won level does not hang over the next island.
         Assert.False(leftMeat.SceneObject.ActiveSelf);
         Assert.False(leftCoin.SceneObject.ActiveSelf);
-        AssertShippedLoot(meat.Spawn(new Vector3(3, 0, 3)).SceneObject, "Meat");
-        AssertShippedLoot(coins.Spawn(new Vector3(-3, 0, 3)).SceneObject, "Coin");
+        AssertShippedLoot(meat.Spawn(new Vector3(3, 0, 3))!.SceneObject, "Meat");
+        AssertShippedLoot(coins.Spawn(new Vector3(-3, 0, 3))!.SceneObject, "Coin");
         Assert.Empty(log.Errors);
     }
 

@@ -6,6 +6,7 @@ using Engine.Timing;
 using Qorra.CombatSystem;
 using Qorra.Game;
 using Qorra.Inventory;
+using Qorra.LootableSystem.CoinSystem;
 using Qorra.LootableSystem.MeatSystem;
 using Qorra.Player;
 using Qorra.Tests.Player;
@@ -46,6 +47,8 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
     [InlineData("the meat column's piece", "ModelMeatStack on 'MeatStack' has no prefab")]
     [InlineData("the crowd's inventory", "ModelFollowGroup on 'FollowGroup' has no IInventory registered")]
     [InlineData("the crowd's figure", "ModelFollowGroup on 'FollowGroup' has no prefab")]
+    [InlineData("the meat system's piece", "MeatSystem on 'MeatSystem' has no prefab")]
+    [InlineData("the coin system's coin", "CoinSystem on 'CoinSystem' has no prefab")]
     public void Without_it_the_scene_plays_on_and_says_so_once(string missing, string said)
     {
         if (missing != "the hero's combat system")
@@ -74,6 +77,8 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
         var hero = Hero(withMover: missing != "the hero's mover");
         var stack = missing.StartsWith("the meat column", StringComparison.Ordinal) ? MeatStack(missing != "the meat column's piece") : null;
         var crowd = missing.StartsWith("the crowd", StringComparison.Ordinal) ? Crowd(missing != "the crowd's figure") : null;
+        var meat = missing == "the meat system's piece" ? Added(new SceneObject("MeatSystem").AddComponent<MeatSystem>()) : null;
+        var coins = missing == "the coin system's coin" ? Added(new SceneObject("CoinSystem").AddComponent<CoinSystem>()) : null;
         var enemy = Enemy();
 
         // Twice over: a fall and a return, the column and the crowd asked to move.
@@ -88,6 +93,9 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
             _ = stack?.stackNextPos();
             crowd?.SetValue(2);
             crowd?.UnstackAnimation(1, Vector3.Zero, null);
+            Assert.Null(meat?.Spawn(Vector3.One));
+            Assert.Null(coins?.Spawn(Vector3.One));
+            coins?.CoinFlight(2, hero.SceneObject.Transform);
             Run(1f);
         }
 
@@ -155,6 +163,13 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
         _world.Add(group.SceneObject);
         _world.Step(Frame);
         return group;
+    }
+
+    private T Added<T>(T component) where T : Component
+    {
+        _world.Add(component.SceneObject);
+        _world.Step(Frame);
+        return component;
     }
 
     private void Run(float seconds) => _world.Run((int)MathF.Round(seconds / Frame), Frame);

@@ -68,7 +68,7 @@ public class CreatureFrameBenchmark
 
         for (var i = 0; i < Count; i++)
         {
-            if (!_enemies[i].Fsm.CompareState<SEnemyAggro>() || !_minions[i].Fsm.CompareState<SMinionEscape>())
+            if (!_enemies[i].Fsm!.CompareState<SEnemyAggro>() || !_minions[i].Fsm!.CompareState<SMinionEscape>())
             {
                 throw new InvalidOperationException("The creatures did not settle into chasing and fleeing.");
             }

@@ -115,7 +115,7 @@ internal static class BenchRun
         {
             var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data });
             using var session = GameSession.Start(options, content, new SystemTimeSource(), TextWriter.Null);
-            var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+            var game = Game();
             var next = 0.0;
             while (game.CurrentStateName != "SGamePlay" && timer.Elapsed.TotalSeconds < 10)
             {
@@ -149,7 +149,7 @@ internal static class BenchRun
     {
         var timer = Stopwatch.StartNew();
         using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
-        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+        var game = Game();
         double firstPlay = -1;
         var frameTimer = new Stopwatch();
         var frames = 0;
@@ -202,4 +202,8 @@ internal static class BenchRun
         using var self = Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
+
+    // A session started on the shipped content always has its game model; without one the run is broken, said plainly.
+    private static ModelGame Game() =>
+        ObservableService<IGame>.Observable.Instance as ModelGame ?? throw new InvalidOperationException("The game session has no game model registered.");
 }

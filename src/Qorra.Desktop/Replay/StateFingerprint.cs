@@ -57,7 +57,7 @@ internal sealed class StateFingerprint
         ulong hash = 14695981039346656037UL;
         for (var i = 0; i < _enemies.Count; i++)
         {
-            if (_enemies[i].Fsm != null && !_enemies[i].Fsm.CompareState<SEnemyPooled>())
+            if (_enemies[i].Fsm is { } fsm && !fsm.CompareState<SEnemyPooled>())
             {
                 count++;
                 hash = Mix(hash, _enemies[i].SceneObject.Transform.Position);
@@ -66,7 +66,7 @@ internal sealed class StateFingerprint
 
         for (var i = 0; i < _minions.Count; i++)
         {
-            if (_minions[i].Fsm != null && !_minions[i].Fsm.CompareState<SMinionPooled>())
+            if (_minions[i].Fsm is { } fsm && !fsm.CompareState<SMinionPooled>())
             {
                 count++;
                 hash = Mix(hash, _minions[i].SceneObject.Transform.Position);

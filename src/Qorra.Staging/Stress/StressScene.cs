@@ -48,7 +48,7 @@ public sealed class StressScene : IDisposable
     private HashSet<ZLootableCoin> _lyingBefore = new();
     private HashSet<ZLootableCoin> _lyingNow = new();
     private int _frame;
-    private SceneObject _payee = null!;
+    private SceneObject? _payee;
     private float _coinCarry;
     private float _angle;
 
@@ -70,9 +70,9 @@ public sealed class StressScene : IDisposable
 
     public int TargetCoinsInFlight => 300 * Load;
 
-    public ModelInventory Inventory => (ModelInventory)ObservableService<IInventory>.Observable.Instance!;
+    public ModelInventory Inventory => (ModelInventory)Service<IInventory>();
 
-    public ModelPlayer Hero => (ModelPlayer)ObservableService<IPlayer>.Observable.Instance!;
+    public ModelPlayer Hero => (ModelPlayer)Service<IPlayer>();
 
     public IReadOnlyList<ModelConverterAbstract> Converters => _converters;
 
@@ -136,7 +136,7 @@ public sealed class StressScene : IDisposable
 
     private void Build()
     {
-        var game = (ModelGame)ObservableService<IGame>.Observable.Instance!;
+        var game = (ModelGame)Service<IGame>();
         for (var i = 0; i < 600 && game.CurrentStateName != "SGamePlay"; i++)
         {
             _world.Step(FrameSeconds);
@@ -169,7 +169,7 @@ public sealed class StressScene : IDisposable
             centre += Hero.Transform.Position;
         }
 
-        var group = ObservableService<ModelFollowGroup>.Observable.Instance!;
+        var group = Service<ModelFollowGroup>();
         group.visualStackLimit = TargetFollowers;
         centre /= frames;
         centre.Y = 0f;
@@ -279,10 +279,10 @@ public sealed class StressScene : IDisposable
         // A payment's coins take about 1.1 s from the hero to the building.
         _coinCarry += TargetCoinsInFlight / 1.1f * FrameSeconds;
         var send = (int)_coinCarry;
-        if (send > 0)
+        if (send > 0 && _payee != null)
         {
             _coinCarry -= send;
-            ObservableService<ICoinSystem>.Observable.Instance!.CoinFlight(send, _payee.Transform);
+            Service<ICoinSystem>().CoinFlight(send, _payee.Transform);
         }
     }
 
@@ -323,9 +323,13 @@ public sealed class StressScene : IDisposable
 
     private static PrefabPool<ZLootableCoin> CoinPool()
     {
-        var coins = (CoinSystem)ObservableService<ICoinSystem>.Observable.Instance!;
-        return PrefabPool<ZLootableCoin>.Instance(coins.prefab);
+        var coins = (CoinSystem)Service<ICoinSystem>();
+        return PrefabPool<ZLootableCoin>.Instance(coins.prefab ?? throw new InvalidOperationException("The stress island's coin system has no coin template."));
     }
+
+    // The stress island is built from the shipped content: a service missing there is a broken setup, said by name.
+    private static T Service<T>() where T : class =>
+        ObservableService<T>.Observable.Instance ?? throw new InvalidOperationException($"The stress island has no {typeof(T).Name} registered.");
 
     private void Steer()
     {

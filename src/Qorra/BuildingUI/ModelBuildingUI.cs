@@ -67,10 +67,10 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
     public ObservableData<bool> BtnUpgradeVisible { get; } = new(false);
 
     /// <summary>The price on the button.</summary>
-    public ObservableData<string> UpgradeLabel { get; } = new(null!);
+    public ObservableData<string> UpgradeLabel { get; } = new("");
 
     /// <summary>What the next step gains.</summary>
-    public ObservableData<string> BenefitLabel { get; } = new(null!);
+    public ObservableData<string> BenefitLabel { get; } = new("");
 
     /// <summary>The button bounces to draw attention (the tutorial's target).</summary>
     public ObservableData<bool> BtnUpgradeBounce { get; } = new(false);
@@ -81,13 +81,13 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
     public ObservableData<bool> LabelUpgradeVisible { get; } = new(false);
 
     /// <summary>The price title.</summary>
-    public ObservableData<string> LabelTitle { get; } = new(null!);
+    public ObservableData<string> LabelTitle { get; } = new("");
 
     /// <summary>The caption.</summary>
-    public ObservableData<string> LabelUpgradeType { get; } = new(null!);
+    public ObservableData<string> LabelUpgradeType { get; } = new("");
 
     /// <summary>The subtitle, written by the building.</summary>
-    public ObservableData<string> LabelSubtitle { get; } = new(null!);
+    public ObservableData<string> LabelSubtitle { get; } = new("");
 
     public ObservableData<bool> LabelTitleVisible { get; } = new(false);
 

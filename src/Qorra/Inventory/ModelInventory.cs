@@ -32,7 +32,7 @@ public sealed class ModelInventory : Component, IInventory
 
     public ObservableData<int> PlayerStackMeat { get; } = new(999);
 
-    public ObservableData<string> CoinsLabel { get; } = new(null!);
+    public ObservableData<string> CoinsLabel { get; } = new("");
 
     protected override void OnCreate()
     {
@@ -63,13 +63,13 @@ public sealed class ModelInventory : Component, IInventory
     private void CoinsListeners(int coins)
     {
         // The label is set on every notification; its text is formatted only when the count changed.
-        if (coins != _labelCoins || CoinsLabel.Value == null)
+        if (_label == null || coins != _labelCoins)
         {
             _labelCoins = coins;
             _label = coins + " <sprite name=coin>";
         }
 
-        CoinsLabel.Value = _label!;
+        CoinsLabel.Value = _label;
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.CollectCoins, Coins.Value));
     }
 

@@ -30,7 +30,7 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
         Assert.Equal(0, play.Inventory.PiecesOfMeat.Value);
         Assert.Equal(0, play.Inventory.Followers.Value);
 
-        var brute = AwaitCreature<ModelEnemy>(play, brutes, e => !e.Fsm.CompareState<SEnemySpawn>() && !e.Fsm.CompareState<SEnemyPooled>());
+        var brute = AwaitCreature<ModelEnemy>(play, brutes, e => !e.Fsm!.CompareState<SEnemySpawn>() && !e.Fsm!.CompareState<SEnemyPooled>());
         var fullHealth = brute.health;
         var deathSpot = HuntDown(play, brute);
 
@@ -62,7 +62,7 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
             Assert.True(Flat(piece.Transform.Position - play.HeroPosition).Length() < 1.5f, $"a meat piece of the stack is at {piece.Transform.Position}, the hero at {play.HeroPosition}");
         }
 
-        var dino = AwaitCreature<ModelMinion>(play, dinos, m => !m.Fsm.CompareState<SMinionSpawn>() && !m.Fsm.CompareState<SMinionPooled>());
+        var dino = AwaitCreature<ModelMinion>(play, dinos, m => !m.Fsm!.CompareState<SMinionSpawn>() && !m.Fsm!.CompareState<SMinionPooled>());
         var caughtAt = RunDown(play, dinos, dino);
         var follower = Assert.Single(ActiveFollowers(play.FollowGroup));
         Assert.True(Flat(follower.Transform.Position - caughtAt).Length() < 0.5f, $"the new follower appeared at {follower.Transform.Position}, not where the dinosaur was caught at {caughtAt}");
@@ -107,7 +107,7 @@ public class TheFightLevelIsPlayedByTheThumbFromBruteToMeatToFollower
         var last = brute.Transform.Position;
         for (var frame = 0; frame < 60 * 30; frame++)
         {
-            if (brute.Fsm.CompareState<SEnemyPooled>())
+            if (brute.Fsm!.CompareState<SEnemyPooled>())
             {
                 // A pooled creature keeps the place where it died.
                 return brute.Transform.Position;

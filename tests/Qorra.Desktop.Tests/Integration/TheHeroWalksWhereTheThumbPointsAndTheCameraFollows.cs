@@ -84,7 +84,7 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
         play.Run(2f);
 
         Assert.Equal(0f, Flat(play.HeroPosition - stopped).Length(), 3);
-        var camera = play.Camera.Camera;
+        var camera = play.Camera.Camera!;
         var focus = play.Hero.Transform.Position + play.Hero.CameraState.positionOffset;
         var onScreen = camera.WorldToViewportPoint(focus);
         Assert.InRange(onScreen.X, 0.49f, 0.51f);
@@ -200,7 +200,7 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
 
     private static Vector2 OnScreen(FirstScenePlay play, Vector3 world)
     {
-        var v = play.Camera.Camera.WorldToViewportPoint(world);
+        var v = play.Camera.Camera!.WorldToViewportPoint(world);
         return new Vector2(v.X, v.Y);
     }
 

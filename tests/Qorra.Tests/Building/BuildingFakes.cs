@@ -23,9 +23,9 @@ public sealed class RecordingCamera : ICamera
 
     public CameraState State { get; set; } = new();
 
-    public global::Engine.Rendering.Camera Camera => null!;
+    public global::Engine.Rendering.Camera? Camera => null;
 
-    public global::Engine.Rendering.Camera UiCamera => null!;
+    public global::Engine.Rendering.Camera? UiCamera => null;
 
     public void ShowState(CameraState state, float duration) => Shots.Add((state, duration));
 }

@@ -125,7 +125,7 @@ public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot
     [Fact]
     public void A_meat_piece_the_hero_walks_into_flies_onto_the_stack_on_his_back()
     {
-        var piece = _scene.Meat.Spawn(new Vector3(0, 0, 3));
+        var piece = _scene.Meat.Spawn(new Vector3(0, 0, 3))!;
         _scene.World.Step(ShippedHeroScene.Frame);
 
         _scene.Steer(0, 1);
@@ -158,7 +158,7 @@ public sealed class TheShippedHeroWearsHisGearAndCarriesHisLoot
     [Fact]
     public void A_coin_spins_while_it_lies_and_hops_onto_the_hero_when_he_walks_into_it()
     {
-        var coin = _scene.Coins.Spawn(new Vector3(3, 0, 0));
+        var coin = _scene.Coins.Spawn(new Vector3(3, 0, 0))!;
         coin.Transform.Position = new Vector3(3, 0, 0);
         _scene.World.Step(ShippedHeroScene.Frame);
         var spin = coin.SceneObject.Find("Spin")!.Transform;

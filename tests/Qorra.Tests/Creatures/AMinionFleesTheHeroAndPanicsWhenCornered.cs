@@ -13,7 +13,7 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
     {
         var minion = _scene.Minion();
         minion.Init(at, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => minion.Fsm.CompareState<SMinionIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => minion.Fsm!.CompareState<SMinionIdle>(), 1f));
         return minion;
     }
 
@@ -22,7 +22,7 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
         var minion = IdleMinion(at);
         _scene.PlaceHero(heroAt);
         _scene.RunToSixteenth();
-        Assert.True(minion.Fsm.CompareState<SMinionEscape>());
+        Assert.True(minion.Fsm!.CompareState<SMinionEscape>());
         return minion;
     }
 
@@ -36,7 +36,7 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
 
         _scene.RunToSixteenth();
 
-        Assert.Equal(flees, minion.Fsm.CompareState<SMinionEscape>());
+        Assert.Equal(flees, minion.Fsm!.CompareState<SMinionEscape>());
     }
 
     [Fact]
@@ -65,8 +65,8 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
 
         _scene.World.Step(CreatureScene.Frame);
 
-        Assert.Equal(calms, minion.Fsm.CompareState<SMinionIdle>());
-        Assert.Equal(!calms, minion.Fsm.CompareState<SMinionEscape>());
+        Assert.Equal(calms, minion.Fsm!.CompareState<SMinionIdle>());
+        Assert.Equal(!calms, minion.Fsm!.CompareState<SMinionEscape>());
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
 
         _scene.World.Step(CreatureScene.Frame);
 
-        Assert.True(minion.Fsm.CompareState<SMinionPanic>());
+        Assert.True(minion.Fsm!.CompareState<SMinionPanic>());
         Assert.Equal(at, minion.Transform.Position);
         Assert.Equal("Panic", minion.Anim!.CurrentStateName);
     }
@@ -98,12 +98,12 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
         _scene.Box("Wall", new Vector3(0, 1, 0.1f), new Vector3(4, 2, 0.1f), 8);
         var minion = FleeingMinion(Vector3.Zero, new Vector3(0, 0, -0.5f));
         _scene.World.Step(CreatureScene.Frame);
-        Assert.True(minion.Fsm.CompareState<SMinionPanic>());
+        Assert.True(minion.Fsm!.CompareState<SMinionPanic>());
         _scene.PlaceHero(new Vector3(0, 0, -30));
         minion.Transform.Rotation = Engine.Mathematics.MathX.LookRotation(Vector3.UnitX);
         var from = _scene.Now;
 
-        Assert.True(_scene.RunUntil(() => minion.Fsm.CompareState<SMinionWalk>(), 3f));
+        Assert.True(_scene.RunUntil(() => minion.Fsm!.CompareState<SMinionWalk>(), 3f));
 
         Assert.InRange(_scene.Now - from, 1f, 2f + 1.5f / 64f);
         var walk = (SMinionWalk)((ZuntCommon.Core.FSM.Fsm<ModelMinion>)minion.Fsm).CurrentState;
@@ -118,8 +118,8 @@ public sealed class AMinionFleesTheHeroAndPanicsWhenCornered : IDisposable
     {
         var minion = IdleMinion(Vector3.Zero);
 
-        Assert.True(_scene.RunUntil(() => minion.Fsm.CompareState<SMinionWalk>(), 3f));
-        Assert.True(_scene.RunUntil(() => minion.Fsm.CompareState<SMinionIdle>(), 8f));
+        Assert.True(_scene.RunUntil(() => minion.Fsm!.CompareState<SMinionWalk>(), 3f));
+        Assert.True(_scene.RunUntil(() => minion.Fsm!.CompareState<SMinionIdle>(), 8f));
 
         // The target lay 3 to 5 away; the enemy would have stopped a whole unit short.
         Assert.InRange(minion.Transform.Position.Length(), 2.9f, 5f);

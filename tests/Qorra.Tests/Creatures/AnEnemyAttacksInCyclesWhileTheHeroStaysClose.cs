@@ -14,9 +14,9 @@ public sealed class AnEnemyAttacksInCyclesWhileTheHeroStaysClose : IDisposable
     {
         var enemy = _scene.Enemy(e => e.hitDamage = 17);
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f));
         _scene.PlaceHero(new Vector3(0, 1, 2.5f));
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyAttack>(), 1f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyAttack>(), 1f));
         return (enemy, _scene.Now);
     }
 
@@ -27,16 +27,16 @@ public sealed class AnEnemyAttacksInCyclesWhileTheHeroStaysClose : IDisposable
     {
         var enemy = _scene.Enemy();
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f));
         _scene.PlaceHero(new Vector3(0, 0, 8));
         _scene.RunToSixteenth();
-        Assert.True(enemy.Fsm.CompareState<SEnemyAggro>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAggro>());
 
         var at = enemy.Transform.Position;
         _scene.PlaceHero(new Vector3(at.X, 30f, at.Z + flat));
         _scene.World.Step(CreatureScene.Frame);
 
-        Assert.Equal(attacks, enemy.Fsm.CompareState<SEnemyAttack>());
+        Assert.Equal(attacks, enemy.Fsm!.CompareState<SEnemyAttack>());
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class AnEnemyAttacksInCyclesWhileTheHeroStaysClose : IDisposable
             Assert.Same(enemy, hits[i].Enemy);
         }
 
-        Assert.True(enemy.Fsm.CompareState<SEnemyAttack>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAttack>());
         Assert.Equal(stand, enemy.Transform.Position);
     }
 
@@ -73,11 +73,11 @@ public sealed class AnEnemyAttacksInCyclesWhileTheHeroStaysClose : IDisposable
         _scene.PlaceHero(new Vector3(at.X + flat, 1f, at.Z));
 
         Assert.True(_scene.RunUntil(() => _scene.Now >= start + 1.2f - 1.5f / 64f, 2f));
-        Assert.True(enemy.Fsm.CompareState<SEnemyAttack>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAttack>());
         _scene.Run(2f / 64f);
 
-        Assert.Equal(keepsAttacking, enemy.Fsm.CompareState<SEnemyAttack>());
-        Assert.Equal(!keepsAttacking, enemy.Fsm.CompareState<SEnemyAggro>());
+        Assert.Equal(keepsAttacking, enemy.Fsm!.CompareState<SEnemyAttack>());
+        Assert.Equal(!keepsAttacking, enemy.Fsm!.CompareState<SEnemyAggro>());
     }
 
     [Fact]

@@ -21,17 +21,17 @@ public sealed class AnEnemyCannotBeStruckWhileItSpawnsOrIsPooled : IDisposable
         var spot = new Vector3(4, 0, 4);
         var enemy = _scene.Enemy();
         _scene.World.Step(CreatureScene.Frame);
-        Assert.True(enemy.Fsm.CompareState<SEnemyPooled>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyPooled>());
         Assert.False(enemy.Cc!.Enabled);
 
         enemy.Init(spot, _scene.Spawner);
         var start = _scene.Now;
         _scene.RunUntil(() => _scene.Now >= start + 0.39f);
-        Assert.True(enemy.Fsm.CompareState<SEnemySpawn>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemySpawn>());
         Assert.False(Strikable(spot));
 
         _scene.Run(2f / 64f);
-        Assert.True(enemy.Fsm.CompareState<SEnemyIdle>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyIdle>());
         Assert.True(Strikable(spot));
 
         enemy.ApplyDamage(1000);
@@ -63,7 +63,7 @@ public sealed class AnEnemyCannotBeStruckWhileItSpawnsOrIsPooled : IDisposable
         var early = enemy.Transform.LocalScale.X;
         Assert.InRange(early, 0.5f, 0.99f);
 
-        _scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f);
+        _scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f);
         Assert.Equal(start + 0.4f, _scene.Now, 1.5f / 64f);
         Assert.Equal(Vector3.One, enemy.Transform.LocalScale);
         Assert.Equal("Idle", enemy.Anim.CurrentStateName);
@@ -76,16 +76,16 @@ public sealed class AnEnemyCannotBeStruckWhileItSpawnsOrIsPooled : IDisposable
     {
         var enemy = _scene.Enemy();
         _scene.World.Step(CreatureScene.Frame);
-        enemy.Fsm.Signal(new SignalPool());
-        Assert.True(enemy.Fsm.CompareState<SEnemyPooled>());
+        enemy.Fsm!.Signal(new SignalPool());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyPooled>());
 
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        enemy.Fsm.Signal(new SignalPool());
-        Assert.True(enemy.Fsm.CompareState<SEnemySpawn>());
+        enemy.Fsm!.Signal(new SignalPool());
+        Assert.True(enemy.Fsm!.CompareState<SEnemySpawn>());
 
-        _scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f);
-        enemy.Fsm.Signal(new SignalSpawn(new Vector3(9, 0, 9)));
-        Assert.True(enemy.Fsm.CompareState<SEnemyIdle>());
+        _scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f);
+        enemy.Fsm!.Signal(new SignalSpawn(new Vector3(9, 0, 9)));
+        Assert.True(enemy.Fsm!.CompareState<SEnemyIdle>());
         Assert.Equal(Vector3.Zero, enemy.Transform.Position);
     }
 }

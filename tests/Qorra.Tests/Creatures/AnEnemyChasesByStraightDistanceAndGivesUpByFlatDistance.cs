@@ -13,7 +13,7 @@ public sealed class AnEnemyChasesByStraightDistanceAndGivesUpByFlatDistance : ID
     {
         var enemy = _scene.Enemy();
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f));
         return enemy;
     }
 
@@ -31,8 +31,8 @@ public sealed class AnEnemyChasesByStraightDistanceAndGivesUpByFlatDistance : ID
 
         _scene.RunToSixteenth();
 
-        Assert.Equal(chases, enemy.Fsm.CompareState<SEnemyAggro>());
-        Assert.Equal(!chases, enemy.Fsm.CompareState<SEnemyIdle>());
+        Assert.Equal(chases, enemy.Fsm!.CompareState<SEnemyAggro>());
+        Assert.Equal(!chases, enemy.Fsm!.CompareState<SEnemyIdle>());
     }
 
     [Fact]
@@ -45,11 +45,11 @@ public sealed class AnEnemyChasesByStraightDistanceAndGivesUpByFlatDistance : ID
         for (var i = 0; i < 15; i++)
         {
             _scene.World.Step(CreatureScene.Frame);
-            Assert.True(enemy.Fsm.CompareState<SEnemyIdle>());
+            Assert.True(enemy.Fsm!.CompareState<SEnemyIdle>());
         }
 
         _scene.World.Step(CreatureScene.Frame);
-        Assert.True(enemy.Fsm.CompareState<SEnemyAggro>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAggro>());
     }
 
     [Theory]
@@ -60,15 +60,15 @@ public sealed class AnEnemyChasesByStraightDistanceAndGivesUpByFlatDistance : ID
         var enemy = IdleEnemyAtOrigin();
         _scene.PlaceHero(new Vector3(0, 0, 8));
         _scene.RunToSixteenth();
-        Assert.True(enemy.Fsm.CompareState<SEnemyAggro>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAggro>());
 
         // High above as well, so only the flat distance can keep the chase going.
         var at = enemy.Transform.Position;
         _scene.PlaceHero(new Vector3(at.X + flat, 20f, at.Z));
         _scene.World.Step(CreatureScene.Frame);
 
-        Assert.Equal(keepsChasing, enemy.Fsm.CompareState<SEnemyAggro>());
-        Assert.Equal(!keepsChasing, enemy.Fsm.CompareState<SEnemyIdle>());
+        Assert.Equal(keepsChasing, enemy.Fsm!.CompareState<SEnemyAggro>());
+        Assert.Equal(!keepsChasing, enemy.Fsm!.CompareState<SEnemyIdle>());
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class AnEnemyChasesByStraightDistanceAndGivesUpByFlatDistance : ID
         var enemy = IdleEnemyAtOrigin();
         _scene.PlaceHero(new Vector3(0, 1, 10));
         _scene.RunToSixteenth();
-        Assert.True(enemy.Fsm.CompareState<SEnemyAggro>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemyAggro>());
         var start = enemy.Transform.Position;
 
         _scene.Run(1f);

@@ -15,7 +15,7 @@ public sealed class AnEnemyLosesHealthDiesOnceAndScattersItsMeat : IDisposable
     {
         var enemy = _scene.Enemy(setup);
         enemy.Init(at, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f));
         return enemy;
     }
 
@@ -45,7 +45,7 @@ public sealed class AnEnemyLosesHealthDiesOnceAndScattersItsMeat : IDisposable
 
         enemy.ApplyDamage(damage);
 
-        Assert.Equal(dies, enemy.Fsm.CompareState<SEnemyPooled>());
+        Assert.Equal(dies, enemy.Fsm!.CompareState<SEnemyPooled>());
         Assert.Equal(dies ? 1 : 0, _scene.Spawner.Removed.Count);
         Assert.Equal(dies ? 3 : 0, _scene.Meat.Spawned.Count);
     }
@@ -122,7 +122,7 @@ public sealed class AnEnemyLosesHealthDiesOnceAndScattersItsMeat : IDisposable
 
         Assert.Equal(1f, enemy.HealthBar.Value);
         Assert.Equal(100f, enemy.health);
-        Assert.True(enemy.Fsm.CompareState<SEnemySpawn>());
+        Assert.True(enemy.Fsm!.CompareState<SEnemySpawn>());
         Assert.Equal(new Vector3(5, 0, 5), enemy.Transform.Position);
     }
 }

@@ -14,15 +14,15 @@ public sealed class AnEnemyWandersButStopsAtTheEdgeOfTheGround : IDisposable
     {
         var enemy = _scene.Enemy();
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        _scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f);
+        _scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f);
         var idleFrom = _scene.Now;
         var facing = enemy.Transform.Forward;
 
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyWalk>(), 3f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyWalk>(), 3f));
         Assert.InRange(_scene.Now - idleFrom, 1f, 2f + 1.5f / 64f);
         Assert.Equal("Walk", enemy.Anim!.CurrentStateName);
 
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 8f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 8f));
         var travelled = enemy.Transform.Position;
         Assert.InRange(travelled.Length(), 2f - 0.05f, 4f + 0.05f);
         Assert.Equal(0f, travelled.Y, 5);
@@ -38,7 +38,7 @@ public sealed class AnEnemyWandersButStopsAtTheEdgeOfTheGround : IDisposable
         _scene = new CreatureScene(groundSize: 3f);
         var enemy = _scene.Enemy();
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyWalk>(), 3f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyWalk>(), 3f));
 
         Assert.True(_scene.RunUntil(() => enemy.Anim!.CurrentStateName == "Balance", 3f));
         var stoppedAt = _scene.Now;
@@ -46,7 +46,7 @@ public sealed class AnEnemyWandersButStopsAtTheEdgeOfTheGround : IDisposable
         Assert.True(MathF.Abs(edge.X) <= 1.5f && MathF.Abs(edge.Z) <= 1.5f);
         Assert.True(MathF.Max(MathF.Abs(edge.X), MathF.Abs(edge.Z)) > 0.4f);
 
-        Assert.True(_scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 2f));
+        Assert.True(_scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 2f));
         Assert.Equal(stoppedAt + 1f, _scene.Now, 1.5f / 64f);
         Assert.Equal(edge, enemy.Transform.Position);
 
@@ -61,7 +61,7 @@ public sealed class AnEnemyWandersButStopsAtTheEdgeOfTheGround : IDisposable
     {
         var enemy = _scene.Enemy();
         enemy.Init(Vector3.Zero, _scene.Spawner);
-        _scene.RunUntil(() => enemy.Fsm.CompareState<SEnemyIdle>(), 1f);
+        _scene.RunUntil(() => enemy.Fsm!.CompareState<SEnemyIdle>(), 1f);
         _scene.Box("Wall", new Vector3(0, 1, 0.1f), new Vector3(4, 2, 0.1f), 8);
         _scene.World.Physics.SyncTransforms();
 

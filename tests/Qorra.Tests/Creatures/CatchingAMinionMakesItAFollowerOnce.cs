@@ -19,7 +19,7 @@ public sealed class CatchingAMinionMakesItAFollowerOnce : IDisposable
     {
         var minion = _scene.Minion();
         minion.Init(at, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => minion.Fsm.CompareState<SMinionIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => minion.Fsm!.CompareState<SMinionIdle>(), 1f));
         return minion;
     }
 
@@ -35,7 +35,7 @@ public sealed class CatchingAMinionMakesItAFollowerOnce : IDisposable
         Assert.Equal(3, _scene.Inventory.Followers.Value);
         Assert.Same(minion, Assert.Single(_scene.Spawner.Removed));
         Assert.False(minion.SceneObject.ActiveSelf);
-        Assert.True(minion.Fsm.CompareState<SMinionPooled>());
+        Assert.True(minion.Fsm!.CompareState<SMinionPooled>());
         Assert.False(minion.Cc!.Enabled);
         Assert.Equal(at, Assert.Single(_scene.FollowGroup.spawnTransform));
         Assert.Equal(new[] { HapticImpulse.Medium }, _scene.Haptics.Played);
@@ -63,7 +63,7 @@ public sealed class CatchingAMinionMakesItAFollowerOnce : IDisposable
         Assert.Equal(followers, _scene.Inventory.Followers.Value);
         Assert.Empty(_scene.Spawner.Removed);
         Assert.True(minion.SceneObject.ActiveSelf);
-        Assert.True(minion.Fsm.CompareState<SMinionIdle>());
+        Assert.True(minion.Fsm!.CompareState<SMinionIdle>());
         Assert.Empty(_scene.FollowGroup.spawnTransform);
         Assert.Empty(_scene.Haptics.Played);
         Assert.Empty(_scene.Tutorial.Events);
@@ -85,7 +85,7 @@ public sealed class CatchingAMinionMakesItAFollowerOnce : IDisposable
 
         Assert.Equal(1, _scene.Inventory.Followers.Value);
         Assert.Single(_scene.Analytics.Events);
-        Assert.True(minion.Fsm.CompareState<SMinionSpawn>());
+        Assert.True(minion.Fsm!.CompareState<SMinionSpawn>());
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
     {
         var boss = _scene.Boss(setup);
         boss.Init(at, _scene.Spawner);
-        Assert.True(_scene.RunUntil(() => boss.Fsm.CompareState<SIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => boss.Fsm!.CompareState<SIdle>(), 1f));
         return boss;
     }
 
@@ -45,7 +45,7 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
         Assert.Equal(Vector3.Zero, boss.Transform.LocalScale);
         Assert.False(boss.Cc!.Enabled);
 
-        Assert.True(_scene.RunUntil(() => boss.Fsm.CompareState<SIdle>(), 1f));
+        Assert.True(_scene.RunUntil(() => boss.Fsm!.CompareState<SIdle>(), 1f));
         Assert.Equal(start + 0.3f, _scene.Now, 1.5f / 64f);
         Assert.Equal(new Vector3(2, 2, 2), boss.Transform.LocalScale);
         Assert.True(boss.Cc.Enabled);
@@ -53,7 +53,7 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
 
         // It never wanders off by itself.
         _scene.Run(5f);
-        Assert.True(boss.Fsm.CompareState<SIdle>());
+        Assert.True(boss.Fsm!.CompareState<SIdle>());
         Assert.Equal(new Vector3(-3, 0, 2), boss.Transform.Position);
     }
 
@@ -63,14 +63,14 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
         var boss = GuardingBoss(new Vector3(-5, 0, 3));
         _scene.PlaceHero(new Vector3(-5, 1, 12));
         _scene.RunToSixteenth();
-        Assert.True(boss.Fsm.CompareState<SAggro>());
+        Assert.True(boss.Fsm!.CompareState<SAggro>());
         _scene.Run(1f);
 
         _scene.PlaceHero(new Vector3(20, 1, 25));
         _scene.World.Step(CreatureScene.Frame);
-        Assert.True(boss.Fsm.CompareState<SWalk>());
+        Assert.True(boss.Fsm!.CompareState<SWalk>());
 
-        Assert.True(_scene.RunUntil(() => boss.Fsm.CompareState<SIdle>(), 15f));
+        Assert.True(_scene.RunUntil(() => boss.Fsm!.CompareState<SIdle>(), 15f));
         var home = _scene.Spawner.Transform.Position;
         Assert.InRange(Vector3.Distance(boss.Transform.Position, home), 0.9f, 1f);
         AssertSameRotation(SpawnerFacing, boss.Transform.Rotation);
@@ -81,7 +81,7 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
     {
         var boss = GuardingBoss(Vector3.Zero, b => b.hitDamage = 45);
         _scene.PlaceHero(new Vector3(0, 1, 2.5f));
-        Assert.True(_scene.RunUntil(() => boss.Fsm.CompareState<SAttack>(), 1f));
+        Assert.True(_scene.RunUntil(() => boss.Fsm!.CompareState<SAttack>(), 1f));
         var start = _scene.Now;
 
         _scene.Run(2f);
@@ -138,7 +138,7 @@ public sealed class TheBossGuardsItsSpawnerAndLeavesLootWhenKilled : IDisposable
 
         Assert.True(existedAtRemove);
         Assert.Same(boss, Assert.Single(_scene.Spawner.Removed));
-        Assert.True(boss.Fsm.CompareState<SPooled>());
+        Assert.True(boss.Fsm!.CompareState<SPooled>());
         Assert.Equal(3, _scene.Coins.Spawned.Count);
         _scene.World.Step(CreatureScene.Frame);
         Assert.True(boss.SceneObject.IsDestroyed);

@@ -61,7 +61,7 @@ public sealed class TheStandInSpawnerKeepsItsCountOfCreaturesInPlay : IDisposabl
             var enemy = (ModelEnemy)creature;
             Assert.Equal("den", enemy.SpawnerID);
             Assert.Equal(100f, enemy.health);
-            Assert.False(enemy.Fsm.CompareState<SEnemyPooled>());
+            Assert.False(enemy.Fsm!.CompareState<SEnemyPooled>());
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class TheStandInSpawnerKeepsItsCountOfCreaturesInPlay : IDisposabl
         foreach (var creature in creatures)
         {
             Assert.False(creature.SceneObject.ActiveSelf);
-            Assert.True(((ModelEnemy)creature).Fsm.CompareState<SEnemyPooled>());
+            Assert.True(((ModelEnemy)creature).Fsm!.CompareState<SEnemyPooled>());
         }
     }
 }

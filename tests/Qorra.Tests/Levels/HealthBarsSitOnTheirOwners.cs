@@ -76,7 +76,7 @@ public class HealthBarsSitOnTheirOwners
     {
         game.World.Display.ScreenWidth = 540;
         game.World.Display.ScreenHeight = 960;
-        var camera = ObservableService<ICamera>.Observable.Instance!.Camera;
+        var camera = ObservableService<ICamera>.Observable.Instance!.Camera!;
         return camera.WorldToScreenPoint(bar).Y - camera.WorldToScreenPoint(new Vector3(at.X, ownerTop, at.Z)).Y;
     }
 

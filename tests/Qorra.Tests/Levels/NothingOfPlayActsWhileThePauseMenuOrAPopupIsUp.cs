@@ -53,7 +53,7 @@ public sealed class NothingOfPlayActsWhileThePauseMenuOrAPopupIsUp
         var heroAt = hero.SceneObject.Transform.Position;
         var positions = brutes.ConvertAll(b => b.Transform.Position);
         var lives = brutes.ConvertAll(b => b.health);
-        var states = brutes.ConvertAll(b => ((ZuntCommon.Core.FSM.Fsm<ModelEnemy>)b.Fsm).StateName);
+        var states = brutes.ConvertAll(b => ((ZuntCommon.Core.FSM.Fsm<ModelEnemy>)b.Fsm!).StateName);
 
         var close = Open(game, screen);
         game.Run(5f);
@@ -67,7 +67,7 @@ public sealed class NothingOfPlayActsWhileThePauseMenuOrAPopupIsUp
             Assert.Same(brutes[i], held[i]);
             Assert.Equal(positions[i], brutes[i].Transform.Position);
             Assert.Equal(lives[i], brutes[i].health);
-            Assert.Equal(states[i], ((ZuntCommon.Core.FSM.Fsm<ModelEnemy>)brutes[i].Fsm).StateName);
+            Assert.Equal(states[i], ((ZuntCommon.Core.FSM.Fsm<ModelEnemy>)brutes[i].Fsm!).StateName);
         }
 
         close();

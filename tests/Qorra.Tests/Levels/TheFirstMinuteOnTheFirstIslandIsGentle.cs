@@ -81,7 +81,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
         var den = game.Building<ModelSpawnerEnemy>("EnemySpawner");
         Nudge();
         var safe = game.LevelRoot.Find("MeatConverter")!.Transform.Position + new Vector3(0f, 0.05f, -4f);
-        Assert.True(RunUntil(game, hero, safe, () => den.CurItems == 1 && Live(game)[0].Fsm.CompareState<SEnemyIdle>(), 15f));
+        Assert.True(RunUntil(game, hero, safe, () => den.CurItems == 1 && Live(game)[0].Fsm!.CompareState<SEnemyIdle>(), 15f));
         var brute = Live(game)[0];
 
         // He faces +z (his last step); the brute stands two units behind him.
@@ -117,7 +117,7 @@ public sealed class TheFirstMinuteOnTheFirstIslandIsGentle
     {
         var found = new List<ModelEnemy>();
         game.World.FindAll(found);
-        return found.FindAll(e => !e.Fsm.CompareState<SEnemyPooled>());
+        return found.FindAll(e => !e.Fsm!.CompareState<SEnemyPooled>());
     }
 
     private static bool RunUntil(ShippedGame game, ModelPlayer hero, Vector3 at, Func<bool> done, float seconds)

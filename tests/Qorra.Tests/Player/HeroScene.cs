@@ -240,9 +240,9 @@ public sealed class HeroScene
     {
         public CameraState State { get; set; } = new();
 
-        public global::Engine.Rendering.Camera Camera => null!;
+        public global::Engine.Rendering.Camera? Camera => null;
 
-        public global::Engine.Rendering.Camera UiCamera => null!;
+        public global::Engine.Rendering.Camera? UiCamera => null;
 
         public void ShowState(CameraState state, float duration)
         {

@@ -17,7 +17,8 @@ namespace Qorra.Creatures.Boss;
 [ContentType]
 public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
 {
-    private Fsm<ModelBoss> _fsm = null!;
+    // Made at creation: a template or a copy not yet created has none.
+    private Fsm<ModelBoss>? _fsm;
     // The signal carries nothing, so one instance serves every death or catch.
     private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IMeatSystem> _meat = ObservableService<IMeatSystem>.Observable;
@@ -38,7 +39,7 @@ public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
     [FormerlyNamed("spawnCoins")]
     public bool spawnMeat;
 
-    public IFsm Fsm => _fsm;
+    public IFsm? Fsm => _fsm;
 
     public override string SpawnerID => Spawner?.SpawnerID ?? string.Empty;
 
@@ -57,7 +58,7 @@ public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
         // Held play: the creature neither walks nor decides to attack.
         if (!World.Time.IsPlayHeld)
         {
-            _fsm.DoUpdate();
+            _fsm?.DoUpdate();
         }
     }
 
@@ -65,14 +66,14 @@ public sealed class ModelBoss : ModelHostileCreature, IViewModel, ILateUpdate
     {
         Heal();
         Spawner = spawner;
-        _fsm.Signal(new SignalSpawn(targetPos));
+        _fsm?.Signal(new SignalSpawn(targetPos));
     }
 
     /// <summary>One strike of the hero; at zero health the boss dies and its object goes.</summary>
     public override void ApplyDamage(int amount)
     {
         // A blow that lands after death must not report the kill twice.
-        if (_fsm.CompareState<SPooled>() || SceneObject.IsDestroyRequested || !TakeHit(amount))
+        if (_fsm == null || _fsm.CompareState<SPooled>() || SceneObject.IsDestroyRequested || !TakeHit(amount))
         {
             return;
         }

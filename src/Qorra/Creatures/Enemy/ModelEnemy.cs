@@ -16,7 +16,8 @@ namespace Qorra.Creatures.Enemy;
 [ContentType]
 public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
 {
-    private Fsm<ModelEnemy> _fsm = null!;
+    // Made at creation: a template or a copy not yet created has none.
+    private Fsm<ModelEnemy>? _fsm;
     // The signal carries nothing, so one instance serves every death or catch.
     private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IMeatSystem> _meat = ObservableService<IMeatSystem>.Observable;
@@ -32,7 +33,7 @@ public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
     [NotContent]
     public ISpawner? spawner;
 
-    public IFsm Fsm => _fsm;
+    public IFsm? Fsm => _fsm;
 
     /// <summary>Fired with true when the enemy starts to grow in.</summary>
     public ObservableData<bool> SpawnFx { get; } = new(false);
@@ -50,7 +51,7 @@ public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
         // Held play: the creature neither walks nor decides to attack.
         if (!World.Time.IsPlayHeld)
         {
-            _fsm.DoUpdate();
+            _fsm?.DoUpdate();
         }
     }
 
@@ -58,14 +59,14 @@ public sealed class ModelEnemy : ModelHostileCreature, IViewModel, ILateUpdate
     {
         Heal();
         this.spawner = spawner;
-        _fsm.Signal(new SignalSpawn(targetPos));
+        _fsm?.Signal(new SignalSpawn(targetPos));
     }
 
     /// <summary>One strike of the hero; at zero health the enemy dies.</summary>
     public override void ApplyDamage(int amount)
     {
         // A blow that lands after death (or before the first spawn) must not count the enemy off twice.
-        if (_fsm.CompareState<SEnemyPooled>() || !TakeHit(amount))
+        if (_fsm == null || _fsm.CompareState<SEnemyPooled>() || !TakeHit(amount))
         {
             return;
         }

@@ -22,7 +22,8 @@ namespace Qorra.Creatures.Minion;
 [ContentType]
 public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpdate
 {
-    private Fsm<ModelMinion> _fsm = null!;
+    // Made at creation: a template or a copy not yet created has none.
+    private Fsm<ModelMinion>? _fsm;
     // The signal carries nothing, so one instance serves every death or catch.
     private static readonly SignalPool ToPool = new();
     private readonly ObservableService<IAnalytics> _analytics = ObservableService<IAnalytics>.Observable;
@@ -45,7 +46,7 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
     [NotContent]
     public ISpawner? spawner;
 
-    public IFsm Fsm => _fsm;
+    public IFsm? Fsm => _fsm;
 
     /// <summary>Whether minions show their pointer arrow (the game's switch).</summary>
     public ObservableData<bool>? ArrowVisible => _game.Instance?.MinionArrowVisible;
@@ -69,14 +70,14 @@ public sealed class ModelMinion : ModelCreature, IViewModel, ILootable, ILateUpd
         // Held play: the creature neither walks nor decides to attack.
         if (!World.Time.IsPlayHeld)
         {
-            _fsm.DoUpdate();
+            _fsm?.DoUpdate();
         }
     }
 
     public override void Init(Vector3 targetPos, ISpawner spawner)
     {
         this.spawner = spawner;
-        _fsm.Signal(new SignalSpawn(targetPos));
+        _fsm?.Signal(new SignalSpawn(targetPos));
     }
 
     /// <summary>A touch: when the toucher picks things up, the minion offers itself to it.</summary>

@@ -25,9 +25,10 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
     private readonly ObservableService<IGame> _game = ObservableService<IGame>.Observable;
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
 
-    public ZLootableCoin prefab = null!;
+    /// <summary>The coin template; without one no coin is put down or flown.</summary>
+    public ZLootableCoin? prefab;
 
-    private PrefabPool<ZLootableCoin> _pool = null!;
+    private PrefabPool<ZLootableCoin>? _pool;
     private readonly List<ZLootableCoin> _moving = new();
     private readonly List<ZLootableCoin> _leftBehind = new();
     private int _seenSceneLoads;
@@ -38,7 +39,15 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
     protected override void OnCreate()
     {
         ObservableService<ICoinSystem>.Register(this);
-        _pool = PrefabPool<ZLootableCoin>.Instance(prefab);
+        if (prefab == null)
+        {
+            World.Log.Warning($"CONTENT: CoinSystem on '{SceneObject.Name}' has no prefab; no coin is put down or flown.");
+        }
+        else
+        {
+            _pool = PrefabPool<ZLootableCoin>.Instance(prefab);
+        }
+
         SceneObject.MarkSurviveSceneLoads();
         _seenSceneLoads = World.SceneLoadCount;
     }
@@ -52,8 +61,13 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
     public int LyingCount => _ground.Held;
 
     /// <summary>A lootable coin whose landing spot is <paramref name="targetPosition"/>; it is left where the pool put it.</summary>
-    public ZLootableCoin Spawn(Vector3 targetPosition)
+    public ZLootableCoin? Spawn(Vector3 targetPosition)
     {
+        if (_pool == null)
+        {
+            return null;
+        }
+
         var coin = _pool.Spawn();
         coin.Init(this);
         coin.position = targetPosition;
@@ -126,9 +140,14 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
             return;
         }
 
+        if (_pool is not { } pool)
+        {
+            return;
+        }
+
         foreach (var (slot, spot) in _toLay)
         {
-            var coin = _pool.Spawn();
+            var coin = pool.Spawn();
             coin.Init(this);
             coin.position = spot;
             coin.Transform.Position = spot;
@@ -145,6 +164,11 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
     private void ClearLevelCoins()
     {
         _seenSceneLoads = World.SceneLoadCount;
+        if (_pool == null)
+        {
+            return;
+        }
+
         _pool.GetActive(_leftBehind);
         foreach (var coin in _leftBehind)
         {
@@ -164,7 +188,7 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
         item.GroundSlot = -1;
         // A coin back in the pool must not be moved on by a flight it left unfinished.
         item.StopMotion();
-        _pool.Remove(item);
+        _pool?.Remove(item);
     }
 
     /// <summary>Steps the coins' flights on the play clock, in the late pass like task queues.</summary>
@@ -228,6 +252,11 @@ public sealed class CoinSystem : Component, ICoinSystem, ILateUpdate
 
     public void CoinFlight(int coinsAmount, Transform targetTransform)
     {
+        if (_pool == null)
+        {
+            return;
+        }
+
         var random = World.Random;
         for (var i = 0; i < coinsAmount; i++)
         {

@@ -10,16 +10,25 @@ namespace Qorra.LootableSystem.MeatSystem;
 [ContentType]
 public sealed class MeatSystem : Component, IViewModel, IMeatSystem, ILateUpdate
 {
-    public ZLootableMeat prefab = null!;
+    /// <summary>The piece template; without one no meat is put down.</summary>
+    public ZLootableMeat? prefab;
 
     private readonly List<ZLootableMeat> _lying = new();
-    private PrefabPool<ZLootableMeat> _pool = null!;
+    private PrefabPool<ZLootableMeat>? _pool;
     private int _seenSceneLoads;
 
     protected override void OnCreate()
     {
         ObservableService<IMeatSystem>.Register(this);
-        _pool = PrefabPool<ZLootableMeat>.Instance(prefab);
+        if (prefab == null)
+        {
+            World.Log.Warning($"CONTENT: MeatSystem on '{SceneObject.Name}' has no prefab; no meat is put down.");
+        }
+        else
+        {
+            _pool = PrefabPool<ZLootableMeat>.Instance(prefab);
+        }
+
         SceneObject.MarkSurviveSceneLoads();
         _seenSceneLoads = World.SceneLoadCount;
     }
@@ -27,7 +36,7 @@ public sealed class MeatSystem : Component, IViewModel, IMeatSystem, ILateUpdate
     /// <summary>Meat left lying on a level that has gone goes back to the pool (pieces in flight land first).</summary>
     public void OnLateUpdate()
     {
-        if (World.SceneLoadCount == _seenSceneLoads)
+        if (World.SceneLoadCount == _seenSceneLoads || _pool == null)
         {
             return;
         }
@@ -45,13 +54,18 @@ public sealed class MeatSystem : Component, IViewModel, IMeatSystem, ILateUpdate
         _lying.Clear();
     }
 
-    public ZLootableMeat Spawn(Vector3 targetPosition)
+    public ZLootableMeat? Spawn(Vector3 targetPosition)
     {
+        if (_pool == null)
+        {
+            return null;
+        }
+
         var item = _pool.Spawn();
         item.Init(this);
         item.Transform.Position = targetPosition;
         return item;
     }
 
-    public void Remove(ZLootableMeat item) => _pool.Remove(item);
+    public void Remove(ZLootableMeat item) => _pool?.Remove(item);
 }

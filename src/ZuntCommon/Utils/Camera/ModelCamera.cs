@@ -41,8 +41,8 @@ public sealed class ModelCamera : Component, IViewModel, ICamera, ILateUpdate
         _endCutAway = EndCutAway;
     }
 
-    /// <summary>The camera on the model's own object, found at creation.</summary>
-    public global::Engine.Rendering.Camera Camera { get; private set; } = null!;
+    /// <summary>The camera on the model's own object, found at creation; none when it has none.</summary>
+    public global::Engine.Rendering.Camera? Camera { get; private set; }
 
     /// <summary>The cut-away state while one is shown, else the main state.</summary>
     public CameraState CurrentState => tempState ?? mainState;
@@ -53,11 +53,11 @@ public sealed class ModelCamera : Component, IViewModel, ICamera, ILateUpdate
         set => mainState = value;
     }
 
-    public global::Engine.Rendering.Camera UiCamera => uiCamera!;
+    public global::Engine.Rendering.Camera? UiCamera => uiCamera;
 
     protected override void OnCreate()
     {
-        Camera = GetComponent<global::Engine.Rendering.Camera>()!;
+        Camera = GetComponent<global::Engine.Rendering.Camera>();
         ObservableService<ICamera>.Register(this);
         SceneObject.MarkSurviveSceneLoads();
     }

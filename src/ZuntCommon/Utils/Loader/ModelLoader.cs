@@ -19,7 +19,7 @@ public sealed class ModelLoader : Component, IViewModel, ILoader
     public ObservableData<bool> Visible { get; } = new(false);
 
     /// <summary>The text on the cover; none at first.</summary>
-    public ObservableData<string> Message { get; } = new(null!);
+    public ObservableData<string> Message { get; } = new("");
 
     /// <summary>
     /// Raises the cover with <paramref name="label"/>, then calls <paramref name="onComplete"/> (when

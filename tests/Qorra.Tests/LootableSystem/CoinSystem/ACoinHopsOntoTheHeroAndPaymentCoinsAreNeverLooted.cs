@@ -19,13 +19,13 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
         return scene;
     }
 
-    private static PrefabPool<ZLootableCoin> Pool(HeroScene scene) => PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab);
+    private static PrefabPool<ZLootableCoin> Pool(HeroScene scene) => PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab!);
 
     [Fact]
     public void The_count_rises_at_the_end_of_the_hop_toward_a_point_above_the_moving_hero()
     {
         var scene = Scene();
-        var coin = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
+        var coin = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3))!;
         coin.Transform.Position = new Vector3(3, 0.2f, 3);
 
         scene.Touch(coin);
@@ -52,13 +52,13 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     public void A_new_coin_starts_its_first_hop_without_making_garbage()
     {
         var scene = Scene();
-        var warm = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3));
+        var warm = scene.Coins!.Spawn(new Vector3(3, 0.2f, 3))!;
         scene.Touch(warm);
         scene.Run(0.5f);
 
         // A coin the pool makes now (its highest count passed) hops as a reused one does.
-        var first = scene.Coins.Spawn(new Vector3(3, 0.2f, 3));
-        var second = scene.Coins.Spawn(new Vector3(-3, 0.2f, 3));
+        var first = scene.Coins.Spawn(new Vector3(3, 0.2f, 3))!;
+        var second = scene.Coins.Spawn(new Vector3(-3, 0.2f, 3))!;
         var before = GC.GetAllocatedBytesForCurrentThread();
         scene.Touch(first);
         scene.Touch(second);
@@ -74,7 +74,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
         var counter = scene.World.CreateObject("SoulCounter");
         counter.AddComponent<UIRectangle>();
         scene.Game.SoulCounter.Value = counter;
-        var coin = scene.Coins!.Spawn(Vector3.Zero);
+        var coin = scene.Coins!.Spawn(Vector3.Zero)!;
         scene.Touch(coin);
         scene.Run(0.3f);
 
@@ -94,7 +94,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     {
         var scene = Scene();
         var to = new Vector3(24, 0.5f, -12);
-        var coin = scene.Coins!.Spawn(to);
+        var coin = scene.Coins!.Spawn(to)!;
         coin.Transform.Position = new Vector3(20, 0.5f, -10);
         coin.ArcTo(new Vector3(20, 0.5f, -10), to, 0.5f, 3f);
 
@@ -111,13 +111,13 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     public void A_coin_given_back_mid_arc_and_handed_out_again_is_not_moved_by_the_old_arc()
     {
         var scene = Scene();
-        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
+        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0))!;
         coin.Transform.Position = new Vector3(20, 0.5f, 0);
         coin.ArcTo(new Vector3(20, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
         scene.World.Run(10, HeroScene.Frame);
         scene.Coins.Remove(coin);
 
-        var again = scene.Coins.Spawn(new Vector3(-26, 0.2f, 25));
+        var again = scene.Coins.Spawn(new Vector3(-26, 0.2f, 25))!;
         Assert.Same(coin, again);
         Assert.Equal(0, scene.Inventory.Coins.Value);
         again.Transform.Position = new Vector3(-26, 0.2f, 25);
@@ -129,7 +129,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     public void A_coin_looted_mid_arc_hops_to_the_hero_and_is_counted_once()
     {
         var scene = Scene();
-        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0));
+        var coin = scene.Coins!.Spawn(new Vector3(24, 0.5f, 0))!;
         coin.Transform.Position = new Vector3(28, 0.5f, 0);
         coin.ArcTo(new Vector3(28, 0.5f, 0), new Vector3(24, 0.5f, 0), 1f, 3f);
         scene.World.Run(30, HeroScene.Frame);
@@ -186,7 +186,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
         var parked = new Vector3(50, 0, 50);
         for (var i = 0; i < 3; i++)
         {
-            scene.Coins!.Spawn(parked).Transform.Position = parked;
+            scene.Coins!.Spawn(parked)!.Transform.Position = parked;
         }
 
         var idle = new List<ZLootableCoin>();
@@ -235,7 +235,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
         Pool(scene).GetActive(paid);
         scene.Run(2f);
 
-        var coin = scene.Coins.Spawn(new Vector3(1, 0, 1));
+        var coin = scene.Coins.Spawn(new Vector3(1, 0, 1))!;
 
         Assert.Same(paid[0], coin);
         Assert.Equal(Vector3.One, coin.Transform.LocalScale);
@@ -259,7 +259,7 @@ public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
     {
         var scene = Scene();
         var from = new Vector3(3, 0.2f, 3);
-        var coin = scene.Coins!.Spawn(from);
+        var coin = scene.Coins!.Spawn(from)!;
         coin.Transform.Position = from;
 
         scene.Touch(coin);

@@ -13,7 +13,7 @@ namespace Qorra.Tests.LootableSystem.CoinSystem;
 /// </summary>
 public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
 {
-    private static PrefabPool<ZLootableCoin> Pool(HeroScene scene) => PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab);
+    private static PrefabPool<ZLootableCoin> Pool(HeroScene scene) => PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab!);
 
     /// <summary>The coins the store holds: counted, plus kept as lying.</summary>
     private static int Stored(HeroScene scene) => scene.Store.GetInt("coins") + Kept(scene).Count;
@@ -40,7 +40,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
         var scene = new HeroScene();
         scene.AddCoins();
         var spots = new[] { new Vector3(3, 0.5f, 3), new Vector3(-2.25f, 0.5f, 4), new Vector3(1, 0.5f, -3.125f) };
-        var coins = spots.Select(s => scene.Coins!.Spawn(s)).ToList();
+        var coins = spots.Select(s => scene.Coins!.Spawn(s)!).ToList();
         coins.ForEach(c => c.Transform.Position = c.position);
 
         Assert.Equal(new[] { "3 0.5 3", "-2.25 0.5 4", "1 0.5 -3.125" }, Kept(scene));
@@ -74,7 +74,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
         Assert.Empty(Kept(scene));
         Assert.False(scene.Store.HasKey(GroundCoins.SlotCountKey));
 
-        var lying = scene.Coins.Spawn(new Vector3(2, 0.5f, 2));
+        var lying = scene.Coins.Spawn(new Vector3(2, 0.5f, 2))!;
         scene.Store.DeleteAll(); // a won level
         scene.Coins.Remove(lying);
         scene.Run(2f);
@@ -107,7 +107,7 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
         // Laid again, not spawned again: nothing paid, the damaged text left as it was.
         Assert.Equal(0, scene.Inventory.Coins.Value);
         Assert.Equal("1.5 zero 2", scene.Store.GetString(GroundCoins.SlotKeyPrefix + 2));
-        var next = scene.Coins.Spawn(new Vector3(9, 0.5f, 9));
+        var next = scene.Coins.Spawn(new Vector3(9, 0.5f, 9))!;
         Assert.Equal("9 0.5 9", scene.Store.GetString(GroundCoins.SlotKeyPrefix + 1));
         Assert.Equal(next.position, new Vector3(9, 0.5f, 9));
     }

@@ -27,7 +27,7 @@ public class APooledCoinHoldsNothingOfTheLevelItPaidInto
             GC.WaitForPendingFinalizers();
         }
 
-        Assert.Equal(3, PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab).PooledCount);
+        Assert.Equal(3, PrefabPool<ZLootableCoin>.Instance(scene.Coins!.prefab!).PooledCount);
         Assert.False(building.IsAlive, "a pooled coin still holds the building it paid into");
     }
 
@@ -38,7 +38,7 @@ public class APooledCoinHoldsNothingOfTheLevelItPaidInto
         building.Transform.Position = new Vector3(8, 0, 8);
         scene.Coins!.CoinFlight(3, building.Transform);
         scene.World.Run(120, HeroScene.Frame);
-        Assert.Equal(0, PrefabPool<ZLootableCoin>.Instance(scene.Coins.prefab).ActiveCount);
+        Assert.Equal(0, PrefabPool<ZLootableCoin>.Instance(scene.Coins.prefab!).ActiveCount);
         scene.World.Destroy(building);
         scene.World.Step(HeroScene.Frame);
         return new WeakReference(building);

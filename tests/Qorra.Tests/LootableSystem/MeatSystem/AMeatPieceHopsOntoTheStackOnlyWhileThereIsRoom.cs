@@ -32,8 +32,8 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void Pieces_in_flight_count_against_the_limit()
     {
         var scene = Scene(carried: 9, limit: 10);
-        var first = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
-        var second = scene.Meat.Spawn(new Vector3(-1, 0.2f, 1));
+        var first = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1))!;
+        var second = scene.Meat.Spawn(new Vector3(-1, 0.2f, 1))!;
 
         scene.Touch(first);
         scene.Touch(second);
@@ -56,11 +56,11 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void A_world_thrown_away_with_a_piece_in_flight_leaves_the_next_world_room_for_it()
     {
         var gone = Scene(carried: 0, limit: 1);
-        gone.Touch(gone.Meat!.Spawn(new Vector3(1, 0.2f, 1)));
+        gone.Touch(gone.Meat!.Spawn(new Vector3(1, 0.2f, 1))!);
         Assert.Equal(1, ZLootableMeat.PendingStack);
 
         var scene = Scene(carried: 0, limit: 1);
-        var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
+        var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1))!;
         scene.Touch(piece);
 
         Assert.True(piece.IsFlying);
@@ -73,7 +73,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void A_full_stack_leaves_the_piece_lying_without_effect_or_tutorial_event()
     {
         var scene = Scene(carried: 10, limit: 10);
-        var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1));
+        var piece = scene.Meat!.Spawn(new Vector3(1, 0.2f, 1))!;
         var fx = piece.SceneObject.AddComponent<CountingEffect>();
         piece.fx = fx;
         var played = fx.Plays; // an effect may play once when it is enabled
@@ -96,7 +96,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void The_count_rises_when_the_hop_ends_and_the_tutorial_hears_at_the_contact()
     {
         var scene = Scene(carried: 0, limit: 10);
-        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
+        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0))!;
         var target = scene.MeatStack!.ItemPosition(1);
 
         scene.Touch(piece);
@@ -119,12 +119,12 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void A_piece_taken_again_from_the_pool_starts_whole_and_can_be_looted_again()
     {
         var scene = Scene(carried: 0, limit: 10);
-        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
+        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0))!;
         piece.Transform.Rotation = Engine.Mathematics.MathX.Euler(0, 40, 10);
         scene.Touch(piece);
         scene.Run(0.5f);
 
-        var again = scene.Meat.Spawn(new Vector3(-3, 0.2f, 0));
+        var again = scene.Meat.Spawn(new Vector3(-3, 0.2f, 0))!;
 
         Assert.Same(piece, again);
         Assert.Equal(Vector3.One, again.Transform.LocalScale);
@@ -138,7 +138,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     public void A_trigger_exit_or_a_touch_by_something_that_does_not_loot_takes_nothing()
     {
         var scene = Scene(carried: 0, limit: 10);
-        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0));
+        var piece = scene.Meat!.Spawn(new Vector3(2, 0.2f, 0))!;
         var rock = scene.Box("Rock", new Vector3(5, 0.5f, 5), Vector3.One, 0);
 
         piece.Signal(new SignalTrigger("meat", null));
@@ -162,7 +162,7 @@ public class AMeatPieceHopsOntoTheStackOnlyWhileThereIsRoom
     {
         var scene = Scene(carried: 0, limit: 10);
         var from = new Vector3(2, 0.2f, 0);
-        var piece = scene.Meat!.Spawn(from);
+        var piece = scene.Meat!.Spawn(from)!;
         var target = scene.MeatStack!.ItemPosition(1);
 
         scene.Touch(piece);

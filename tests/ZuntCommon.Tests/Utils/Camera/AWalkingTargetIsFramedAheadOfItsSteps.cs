@@ -91,7 +91,7 @@ public class AWalkingTargetIsFramedAheadOfItsSteps
         var aim = _f.Hero.Position + _f.Model.mainState.positionOffset;
 
         Assert.Equal(0f, Vector3.Distance(aim, _f.Model.focusPoint), 3);
-        Assert.Equal(0.5f, _f.Model.Camera.WorldToViewportPoint(aim).X, 3);
+        Assert.Equal(0.5f, _f.Model.Camera!.WorldToViewportPoint(aim).X, 3);
     }
 
     private void Settle()
@@ -110,7 +110,7 @@ public class AWalkingTargetIsFramedAheadOfItsSteps
 
     private Vector2 HeroOnScreen()
     {
-        var v = _f.Model.Camera.WorldToViewportPoint(_f.Hero.Position + new Vector3(0, 1, 0));
+        var v = _f.Model.Camera!.WorldToViewportPoint(_f.Hero.Position + new Vector3(0, 1, 0));
         return new Vector2(v.X, v.Y);
     }
 

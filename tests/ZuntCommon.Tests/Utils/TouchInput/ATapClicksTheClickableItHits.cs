@@ -53,7 +53,7 @@ public class ATapClicksTheClickableItHits
     [Fact]
     public void A_tap_on_a_child_collider_of_a_clickable_does_nothing()
     {
-        var camera = ObservableService<ICamera>.Observable.Instance!.Camera;
+        var camera = ObservableService<ICamera>.Observable.Instance!.Camera!;
         var lid = camera.WorldToScreenPoint(new Vector3(3, 0, 10));
 
         _ui.Input.Tap(new Vector2(lid.X, lid.Y));
