@@ -20,10 +20,19 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int _locEmission;
     private readonly int _locStripes;
     private readonly int _locUvOffset;
+    private readonly int _locTime;
+    private readonly int _locSway;
+    private readonly int _locDeepColor;
+    private readonly int _locFoamColor;
+    private readonly int _locDepthRange;
+    private readonly int _locFoamWidth;
+    private readonly int _locShoreCount;
+    private readonly int _locShoreRects;
+    private readonly int _locShoreAxes;
 
-    public LitProgram(string fragment)
+    public LitProgram(string fragment, string? vertex = null)
     {
-        _shader = Rl.LoadShaderFromMemory(LitShader.Vertex, fragment);
+        _shader = Rl.LoadShaderFromMemory(vertex ?? LitShader.Vertex, fragment);
         _locViewPos = Rl.GetShaderLocation(_shader, "viewPos");
         _locAmbient = Rl.GetShaderLocation(_shader, "ambient");
         _locSunDir = Rl.GetShaderLocation(_shader, "sunDir");
@@ -34,6 +43,15 @@ internal sealed unsafe class LitProgram : IDisposable
         _locEmission = Rl.GetShaderLocation(_shader, "emission");
         _locStripes = Rl.GetShaderLocation(_shader, "stripes");
         _locUvOffset = Rl.GetShaderLocation(_shader, "uvOffset");
+        _locTime = Rl.GetShaderLocation(_shader, "time");
+        _locSway = Rl.GetShaderLocation(_shader, "sway");
+        _locDeepColor = Rl.GetShaderLocation(_shader, "deepColor");
+        _locFoamColor = Rl.GetShaderLocation(_shader, "foamColor");
+        _locDepthRange = Rl.GetShaderLocation(_shader, "depthRange");
+        _locFoamWidth = Rl.GetShaderLocation(_shader, "foamWidth");
+        _locShoreCount = Rl.GetShaderLocation(_shader, "shoreCount");
+        _locShoreRects = Rl.GetShaderLocation(_shader, "shoreRects");
+        _locShoreAxes = Rl.GetShaderLocation(_shader, "shoreAxes");
         var material = Rl.LoadMaterialDefault();
         material.Shader = _shader;
         Material = material;
@@ -41,9 +59,13 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public RMaterial Material { get; }
 
-    /// <summary>The uniforms that hold for the whole frame: the eye, the sun, the ambient light and the fog.</summary>
-    public void SetFrame(SceneLighting lighting, Vector3 eye)
+    /// <summary>
+    /// The uniforms that hold for the whole frame: the eye, the sun, the ambient light, the fog and
+    /// the clock of moving surfaces (seconds within their <see cref="LitShader.Period"/>).
+    /// </summary>
+    public void SetFrame(SceneLighting lighting, Vector3 eye, float time)
     {
+        Set(_locTime, &time, ShaderUniformDataType.Float);
         SetVec3(_locViewPos, eye);
         SetVec3(_locAmbient, Rgb(lighting.ambientColor));
         var sun = lighting.sunDirection.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(lighting.sunDirection);
@@ -61,6 +83,39 @@ internal sealed unsafe class LitProgram : IDisposable
         Set(_locEmission, &emission, ShaderUniformDataType.Float);
         Set(_locStripes, &stripes, ShaderUniformDataType.Float);
         Set(_locUvOffset, &offset, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>How far corners lean in the breeze (the swaying version only).</summary>
+    public void SetSway(float sway) => Set(_locSway, &sway, ShaderUniformDataType.Float);
+
+    /// <summary>
+    /// The sea's uniforms: its deep and foam colours as the sun lights a level face, how far it
+    /// darkens, the foam's width and the shores.
+    /// </summary>
+    public void SetSea(Vector3 deepColor, Vector3 foamColor, float depthRange, float foamWidth, SeaShores shores)
+    {
+        SetVec3(_locDeepColor, deepColor);
+        SetVec3(_locFoamColor, foamColor);
+        Set(_locDepthRange, &depthRange, ShaderUniformDataType.Float);
+        Set(_locFoamWidth, &foamWidth, ShaderUniformDataType.Float);
+        var count = shores.Count;
+        Set(_locShoreCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* rects = shores.Rects)
+            fixed (Vector4* axes = shores.Axes)
+            {
+                if (_locShoreRects >= 0)
+                {
+                    Rl.SetShaderValueV(_shader, _locShoreRects, rects, ShaderUniformDataType.Vec4, count);
+                }
+
+                if (_locShoreAxes >= 0)
+                {
+                    Rl.SetShaderValueV(_shader, _locShoreAxes, axes, ShaderUniformDataType.Vec4, count);
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -13,6 +13,12 @@ internal static class LitShader
     public const int ModeUnlit = 1;
     public const int ModeShadow = 2;
 
+    /// <summary>Shores the sea's pixel stage reads at most.</summary>
+    public const int MaxShores = 8;
+
+    /// <summary>The seconds after which every moving surface repeats, so the clock can wrap without a jump.</summary>
+    public const float Period = 60f;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -30,6 +36,7 @@ internal static class LitShader
         out vec4 fragColor;
         void main()
         {
+            vec3 p = vertexPosition;
             // Lit once per corner: the sun is the only light and the shapes are low-poly, so
             // across a face this matches lighting every pixel at a fraction of the cost.
             vec3 col = vertexColor.rgb;
@@ -38,12 +45,26 @@ internal static class LitShader
                 float ndl = max(dot(normalize(vertexNormal), -normalize(sunDir)), 0.0);
                 col = mix(col * (ambient + sunColor * ndl), col, clamp(emission, 0.0, 1.0));
             }
-            fragPos = vertexPosition;
+            // (the swaying version leans the corner here)
+            fragPos = p;
             fragLocal = vertexTexCoord;
             fragColor = vec4(col, vertexColor.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
+
+    /// <summary>
+    /// The corner stage of grass and flowers in a breeze: each corner leans by its height above the
+    /// ground, in slow waves that roll across the island (their frequencies repeat every
+    /// <see cref="Period"/> seconds). The lean is the card's work; the CPU only sets the clock.
+    /// </summary>
+    public static string SwayingVertex() => Vertex
+        .Replace("uniform float emission;", "uniform float emission;\nuniform float sway;\nuniform float time;")
+        .Replace("// (the swaying version leans the corner here)", """
+            float lean = max(p.y, 0.0) * sway;
+                p.x += lean * sin(time * 1.4661 + p.x * 0.55 + p.z * 0.35);
+                p.z += lean * 0.6 * sin(time * 1.1519 + p.z * 0.5 - p.x * 0.25);
+            """);
 
     /// <summary>
     /// The pixel stage for one style: <paramref name="fog"/> blends towards the fog colour with
@@ -55,6 +76,23 @@ internal static class LitShader
         + "void main()\n{\n    vec3 col = fragColor.rgb;\n"
         + (stripes ? Stripes : string.Empty)
         + (fog ? "    col = mix(col, fogColor, fogFactor());\n" : string.Empty)
+        + "    finalColor = vec4(col, fragColor.a);\n}\n";
+
+    /// <summary>
+    /// The pixel stage of the sea: its colour turns from the shallows to the deep with the
+    /// distance to the nearest shore, ripples drift over it, and foam laps at the shores: a band
+    /// that breathes and a thin line that rolls out and fades (both repeat every <see cref="Period"/> s).
+    /// </summary>
+    public static string SeaFragment() =>
+        Header
+        + FogFactor
+        + Shores
+        + "void main()\n{\n    vec3 col = fragColor.rgb;\n"
+        + "    float d = shoreDistance();\n"
+        + "    col = mix(col, deepColor, smoothstep(0.0, max(depthRange, 0.001), d) * step(0.001, depthRange));\n"
+        + Stripes
+        + Foam
+        + "    col = mix(col, fogColor, fogFactor());\n"
         + "    finalColor = vec4(col, fragColor.a);\n}\n";
 
     /// <summary>The pixel stage of blob shadows: dark in the middle, soft at the rim, gone in the fog.</summary>
@@ -90,6 +128,50 @@ internal static class LitShader
             float d = distance(fragPos, viewPos);
             return smoothstep(0.0, 1.0, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
         }
+
+        """;
+
+    private const string Shores = """
+        uniform float time;
+        uniform vec3 deepColor;
+        uniform vec3 foamColor;
+        uniform float depthRange;
+        uniform float foamWidth;
+        uniform int shoreCount;
+        uniform vec4 shoreRects[8];
+        uniform vec4 shoreAxes[8];
+
+        // How far outside the nearest shore's rectangle this pixel lies (0 inside one).
+        float shoreDistance()
+        {
+            float d = 1000.0;
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= shoreCount)
+                {
+                    break;
+                }
+
+                vec2 rel = fragPos.xz - shoreRects[i].xy;
+                vec2 ax = shoreAxes[i].xy;
+                vec2 q = abs(vec2(dot(rel, ax), dot(rel, vec2(-ax.y, ax.x)))) - shoreRects[i].zw;
+                d = min(d, length(max(q, 0.0)));
+            }
+
+            return d;
+        }
+
+        """;
+
+    private const string Foam = """
+            if (foamWidth > 0.0)
+            {
+                float breathe = 0.8 + 0.2 * sin(time * 0.8378 + (fragPos.x + fragPos.z) * 0.3);
+                float band = 1.0 - smoothstep(foamWidth * 0.3 * breathe, foamWidth * breathe, d);
+                float roll = fract(time / 6.0 + (fragPos.x - fragPos.z) * 0.004);
+                float line = (1.0 - smoothstep(0.0, 0.22, abs(d - foamWidth * (1.2 + roll * 2.8)))) * (1.0 - roll) * 0.55;
+                col = mix(col, foamColor, clamp(max(band * 0.85, line), 0.0, 1.0));
+            }
 
         """;
 

@@ -36,6 +36,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The shader's versions by style: lit or unlit, plain or striped; and the shadows'.</summary>
     private readonly LitProgram[] _programs;
     private readonly LitProgram _shadowProgram;
+
+    /// <summary>The sea's version (depth and foam along the shores) and the swaying grass's.</summary>
+    private readonly LitProgram _seaProgram;
+    private readonly LitProgram _swayProgram;
+    private readonly SeaShores _shores = new();
+    private float _clock;
+    private SceneLighting _lighting = SceneLighting.Default;
     private readonly SpriteTextures _sprites;
     private RenderTexture2D _target;
     private ViewFrustum _frustum;
@@ -60,6 +67,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             new LitProgram(LitShader.Fragment(fog: false, stripes: true)),
         };
         _shadowProgram = new LitProgram(LitShader.ShadowFragment());
+        _seaProgram = new LitProgram(LitShader.SeaFragment());
+        _swayProgram = new LitProgram(LitShader.Fragment(fog: true, stripes: false), LitShader.SwayingVertex());
 
         var kinds = Enum.GetValues<ShapeKind>();
         _shapes = new IndexedGeometry[kinds.Length];
@@ -160,6 +169,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _shadowProgram.Dispose();
+        _seaProgram.Dispose();
+        _swayProgram.Dispose();
     }
 
     internal static RColor ToRaylib(EColor c) =>
@@ -184,6 +195,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             : _pictureHeight / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f));
 
         Collect(world, camera);
+
+        // Moving surfaces repeat every period, so the clock wraps there and keeps its precision.
+        _clock = world.Time.RealTimeSinceStart % LitShader.Period;
+        _shores.Gather(world.Rendering.Shores);
         FramePhases.Mark(FramePhase.Gather);
     }
 
@@ -266,7 +281,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     mat?.emission ?? 0f,
                     mat?.stripes ?? 0f,
                     mat?.mainTextureOffset ?? Vector2.Zero,
-                    color.A < 0.999f);
+                    color.A < 0.999f,
+                    mat?.sway ?? 0f,
+                    mat != null && (mat.FollowsShores || mat.waveSpeed != 0f) ? mat : null);
                 var geometry = ShapeGeometry.DetailFor(PixelRadius(world4.Translation, radius)) switch
                 {
                     ShapeDetail.Coarse => _coarseShapes,
@@ -393,19 +410,57 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
-        var program = _programs[(batch.Key.Unlit ? 2 : 0) + (batch.Key.Stripes > 0f ? 1 : 0)];
-        program.SetStyle(batch.Key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, batch.Key.Emission, batch.Key.Stripes, batch.Key.Offset);
+        var key = batch.Key;
+        var water = key.Water;
+        var offset = key.Offset;
+        if (water != null)
+        {
+            // Drifting ripples: one wave is one unit of the pattern's offset.
+            offset.X += water.waveSpeed * _clock % 1f;
+        }
+
+        LitProgram program;
+        if (water != null && water.FollowsShores && !key.Unlit)
+        {
+            program = _seaProgram;
+            var lighting = _lighting;
+            program.SetSea(LitLevel(water.deepColor, key.Emission, lighting), LitLevel(water.foamColor, 0.6f, lighting), water.depthRange, water.foam, _shores);
+        }
+        else if (key.Sway > 0f && !key.Unlit && key.Stripes <= 0f)
+        {
+            program = _swayProgram;
+            program.SetSway(key.Sway);
+        }
+        else
+        {
+            program = _programs[(key.Unlit ? 2 : 0) + (key.Stripes > 0f ? 1 : 0)];
+        }
+
+        program.SetStyle(key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, key.Emission, key.Stripes, offset);
         batch.Shapes.Draw(program.Material);
     }
 
     private void SetFrameUniforms(SceneLighting lighting, Vector3 eye)
     {
+        _lighting = lighting;
         for (var i = 0; i < _programs.Length; i++)
         {
-            _programs[i].SetFrame(lighting, eye);
+            _programs[i].SetFrame(lighting, eye, _clock);
         }
 
-        _shadowProgram.SetFrame(lighting, eye);
+        _shadowProgram.SetFrame(lighting, eye, _clock);
+        _seaProgram.SetFrame(lighting, eye, _clock);
+        _swayProgram.SetFrame(lighting, eye, _clock);
+    }
+
+    /// <summary>A colour as the corner stage lights a level face (the sea's deep water, its foam), for the pixel stage to blend to.</summary>
+    private static Vector3 LitLevel(EColor c, float emission, SceneLighting lighting)
+    {
+        var sun = lighting.sunDirection.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(lighting.sunDirection);
+        var light = new Vector3(lighting.ambientColor.R, lighting.ambientColor.G, lighting.ambientColor.B)
+            + new Vector3(lighting.sunColor.R, lighting.sunColor.G, lighting.sunColor.B) * MathF.Max(-sun.Y, 0f);
+        var colour = new Vector3(c.R, c.G, c.B);
+        return Vector3.Lerp(colour * light, colour, Math.Clamp(emission, 0f, 1f));
     }
 
     private void DrawSprites(World world, Camera camera, Transform eye)
@@ -542,7 +597,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly record struct Placed(IndexedGeometry Geometry, Matrix4x4 ShapeToWorld, RColor Color, Batch Batch);
 
-    private readonly record struct BatchKey(bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent);
+    /// <summary>A drawing style; <paramref name="Water"/> is the material itself when it moves or follows the shores.</summary>
+    private readonly record struct BatchKey(bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent, float Sway, Engine.Rendering.Material? Water);
 
     private sealed class Batch
     {

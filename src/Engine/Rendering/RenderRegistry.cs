@@ -16,6 +16,9 @@ public sealed class RenderRegistry
     /// <summary>The enabled particle effects, in the order they were enabled.</summary>
     public List<Engine.Effects.ParticleEffect> Effects { get; } = new();
 
+    /// <summary>The shores the sea's shallows and foam follow.</summary>
+    public List<SeaShore> Shores { get; } = new();
+
     /// <summary>Texts over the world (floating numbers); their owners add them once and keep them.</summary>
     public List<WorldText> Texts { get; } = new();
 
