@@ -18,8 +18,8 @@ using ZuntCommon.Utils.Camera;
 namespace Qorra.Tests;
 
 /// <summary>
-/// A scene built without one of the services or parts the hero, the meat column or the crowd
-/// needs: the calls that need it end quietly, and one warning says what is missing however often
+/// A scene built without one of the services or parts the hero, the meat column, the crowd or the loot
+/// need: the calls that need it end quietly, and one warning says what is missing however often
 /// they are made.
 /// </summary>
 public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
@@ -49,6 +49,7 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
     [InlineData("the crowd's figure", "ModelFollowGroup on 'FollowGroup' has no prefab")]
     [InlineData("the meat system's piece", "MeatSystem on 'MeatSystem' has no prefab")]
     [InlineData("the coin system's coin", "CoinSystem on 'CoinSystem' has no prefab")]
+    [InlineData("the meat piece's inventory", "ZLootableMeat on 'MeatPiece' has no IInventory registered")]
     public void Without_it_the_scene_plays_on_and_says_so_once(string missing, string said)
     {
         if (missing != "the hero's combat system")
@@ -78,6 +79,7 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
         var stack = missing.StartsWith("the meat column", StringComparison.Ordinal) ? MeatStack(missing != "the meat column's piece") : null;
         var crowd = missing.StartsWith("the crowd", StringComparison.Ordinal) ? Crowd(missing != "the crowd's figure") : null;
         var meat = missing == "the meat system's piece" ? Added(new SceneObject("MeatSystem").AddComponent<MeatSystem>()) : null;
+        var piece = missing == "the meat piece's inventory" ? MeatPiece() : null;
         var coins = missing == "the coin system's coin" ? Added(new SceneObject("CoinSystem").AddComponent<CoinSystem>()) : null;
         var enemy = Enemy();
 
@@ -96,6 +98,7 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
             Assert.Null(meat?.Spawn(Vector3.One));
             Assert.Null(coins?.Spawn(Vector3.One));
             coins?.CoinFlight(2, hero.SceneObject.Transform);
+            piece?.Loot(hero);
             Run(1f);
         }
 
@@ -163,6 +166,13 @@ public sealed class AMissingServiceOrPartIsSaidOnceAndTheCallEndsQuietly
         _world.Add(group.SceneObject);
         _world.Step(Frame);
         return group;
+    }
+
+    private ZLootableMeat MeatPiece()
+    {
+        var system = new SceneObject("MeatSystem").AddComponent<MeatSystem>();
+        system.prefab = new SceneObject("MeatPiece").AddComponent<ZLootableMeat>();
+        return Added(system).Spawn(new Vector3(2, 0.2f, 0))!;
     }
 
     private T Added<T>(T component) where T : Component

@@ -25,7 +25,7 @@ public sealed class ZLootableMeat : Component, ILootable
 
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
     private readonly ObservableService<ModelMeatStack> _modelMeatStack = ObservableService<ModelMeatStack>.Observable;
-    private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
+    private readonly NeededService<IInventory> _inventory = new();
     private MeatSystem? _system;
 
     public ParticleEffect? fx;
@@ -73,7 +73,12 @@ public sealed class ZLootableMeat : Component, ILootable
             return;
         }
 
-        var inventory = _inventory.Instance!;
+        // Without the inventory there is no stack to hop onto: the piece stays where it lies.
+        if (!_inventory.TryGet(this, out var inventory))
+        {
+            return;
+        }
+
         var inFlight = InFlightHere();
         if (inventory.PiecesOfMeat.Value + inFlight._pendingStack >= inventory.PlayerStackMeat.Value)
         {
