@@ -6,6 +6,9 @@ namespace Qorra.Tests.VisualStack.MeatStack;
 
 public class AMeatPieceSquashesAsItLandsAndSettlesRound
 {
+    // A piece takes its registry entries from the current world when it is made.
+    private readonly World _world = new(new Engine.Timing.ManualTimeSource(), 1);
+
     [Fact]
     public void ThePieceLandsWideAndLowSpringsPastRoundAndEndsAtItsOwnSize()
     {
