@@ -51,7 +51,8 @@ internal sealed class ProgramOptions
           --minutes M         with --balance: the game minutes each island may take (1 to 600, 20)
           --out DIR           with --balance: the report folder (a new dated folder under the
                               data folder's balance/ when not given)
-          --jobs K            with --balance: the runs played at once (1 to 1024)
+          --jobs K            with --balance: the runs played at once, each on its own thread
+                              (1 to 1024; one per core when not given)
           --verbose           also print the debug lines (each hit's damage, for one)
           -h, --help          show this text
 

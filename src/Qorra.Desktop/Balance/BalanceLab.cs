@@ -14,8 +14,8 @@ namespace Qorra.Desktop.Balance;
 /// </summary>
 internal static class BalanceLab
 {
-    /// <summary>The runs played at once when --jobs is not given.</summary>
-    public static int DefaultJobs => 1;
+    /// <summary>The runs played at once when --jobs is not given: one on each core (each world keeps its own state).</summary>
+    public static int DefaultJobs => Environment.ProcessorCount;
 
     /// <summary>Runs the lab as the options say; returns the exit code (0 clean, 1 faults were found or the report could not be written).</summary>
     public static int Run(ProgramOptions options, string content, TextWriter stdout, TextWriter stderr)

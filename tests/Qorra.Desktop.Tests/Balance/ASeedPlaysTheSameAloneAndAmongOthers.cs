@@ -3,20 +3,21 @@ using Qorra.Desktop.Balance;
 namespace Qorra.Desktop.Tests.Balance;
 
 /// <summary>
-/// The lab's runs repeat exactly: a seed played alone and the same seed played in a batch of others
-/// measure the same, and a run's recording replays to the same state in another process.
+/// The lab's runs repeat exactly: a seed played alone and the same seed played on one of four
+/// threads among eleven other runs measure the same, and a run's recording replays to the same
+/// state in another process.
 /// </summary>
 public sealed class ASeedPlaysTheSameAloneAndAmongOthers : IDisposable
 {
     private readonly TestFolders _folders = new();
 
     [Fact]
-    public void A_seed_played_alone_and_among_others_measures_the_same()
+    public void A_seed_played_alone_and_among_others_on_parallel_threads_measures_the_same()
     {
         var alone = BalanceLab.Play(TestFolders.Content, new LabSettings(new[] { 3 }, new[] { 1 }, 3, 1), Folder("alone"), _ => { });
-        var among = BalanceLab.Play(TestFolders.Content, new LabSettings(new[] { 1, 2, 3, 4 }, new[] { 1 }, 3, BalanceLab.DefaultJobs), Folder("among"), _ => { });
+        var among = BalanceLab.Play(TestFolders.Content, new LabSettings(new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2 }, 3, 4), Folder("among"), _ => { });
 
-        Assert.Equal(alone[0].Digest(), among.Single(r => r.Seed == 3).Digest());
+        Assert.Equal(alone[0].Digest(), among.Single(r => r.Seed == 3 && r.Island == 1).Digest());
     }
 
     [Fact]
