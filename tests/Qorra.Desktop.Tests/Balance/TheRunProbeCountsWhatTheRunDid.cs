@@ -84,6 +84,21 @@ public sealed class TheRunProbeCountsWhatTheRunDid
     }
 
     [Fact]
+    public void Reading_the_counters_after_each_frame_allocates_nothing()
+    {
+        SetCoins(3);
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            _inventory.Coins.Value = i % 7;
+            _probe.AfterFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void An_error_line_is_a_problem_told_once()
     {
         _world.Log.AddSink(_probe);
