@@ -10,7 +10,8 @@ public sealed class LabelText<T>
 {
     private string? _shown;
     private string? _shownMask;
-    private T _shownValue = default!;
+    // Meaningful only once a text has been made (_shown is set).
+    private T? _shownValue;
 
     /// <summary>The mask with the value put in, made anew only when the mask or the value changed.</summary>
     public string For(string? mask, T value, SceneObject? owner)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine.Scene;
@@ -59,7 +60,7 @@ public static class ObservableUtils
         self.Value = kept;
     }
 
-    private static bool TryRead<T>(IPreferenceStore store, string name, T def, out T value)
+    private static bool TryRead<T>(IPreferenceStore store, string name, T def, [MaybeNullWhen(false)] out T value)
     {
         if (typeof(T) == typeof(bool))
         {
@@ -95,7 +96,7 @@ public static class ObservableUtils
             if (parsed is null)
             {
                 // "null" would hand the owner no object at all; treat it as unreadable.
-                value = default!;
+                value = default;
                 return false;
             }
 
@@ -104,7 +105,7 @@ public static class ObservableUtils
         }
         catch (JsonException)
         {
-            value = default!;
+            value = default;
             return false;
         }
     }
