@@ -93,14 +93,14 @@ public static class Showcases
                 world.After(1.5f, () => Build(bridge));
                 break;
             case "gate":
-                // Both bridges built and the hero before the barred gate; three seconds in, the lair
+                // Both bridges built and the hero before the barred gate; five seconds in, the lair
                 // is beaten (as the boss's death leaves it) and the gate opens.
                 Build(LevelBuilding(world, "Bridge"));
                 Build(LevelBuilding(world, "BossBridge"));
                 var lair = LevelBuilding(world, "BossSpawner");
                 var gate = LevelBuilding(world, "Gate");
                 hero.Transform.Position = gate.Transform.Position + new Vector3(0f, 0.05f, -5.5f);
-                world.After(3f, () =>
+                world.After(5f, () =>
                 {
                     lair.LevelPref.Value = 2;
                     lair.Refresh();
