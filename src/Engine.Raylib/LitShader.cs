@@ -164,7 +164,8 @@ internal static class LitShader
         """;
 
     private const string Foam = """
-            if (foamWidth > 0.0)
+            // Out past the rolling line there is no foam: most of the sea skips its waves.
+            if (foamWidth > 0.0 && d < foamWidth * 4.2)
             {
                 float breathe = 0.8 + 0.2 * sin(time * 0.8378 + (fragPos.x + fragPos.z) * 0.3);
                 float band = 1.0 - smoothstep(foamWidth * 0.3 * breathe, foamWidth * breathe, d);
