@@ -1,2 +1,3 @@
-// Worlds, registries and pools share process-wide state, so test classes run one at a time.
+// The window library keeps its own process-wide state behind its native calls, and these tests
+// take two seconds: they run one class at a time (the assembly still runs beside the others).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -2,6 +2,7 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
+[Collection(OneAtATime.Name)]
 public class TheMusicMixerFadesWithoutClicks
 {
     private const int Rate = Synthesizer.DefaultSampleRate;

@@ -7,6 +7,7 @@ namespace Engine.Tests.Physics;
 /// landing on ground nothing stood on before (as the converters' coins do all through play) makes
 /// no column and does not grow a grid's table in that frame.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class ColliderMovingOntoNewGroundAllocatesNothing
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Engine.Tests.Platform;
 /// generation, at least the last one the child reported saved, and nothing may look damaged. The
 /// seed is fixed (QORRA_KILL_SEED chooses another) and named in every failure.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class AStoreKilledWhileSavingHoldsOneWholeSave : IDisposable
 {
     private const int Rounds = 40;

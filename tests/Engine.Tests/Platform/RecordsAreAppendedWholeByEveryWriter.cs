@@ -9,6 +9,7 @@ namespace Engine.Tests.Platform;
 /// each keep every line whole, a line torn by a crash or a full disk does not swallow the next
 /// one, recording resumes once the file can be written again, and the files stay bounded.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class RecordsAreAppendedWholeByEveryWriter : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);

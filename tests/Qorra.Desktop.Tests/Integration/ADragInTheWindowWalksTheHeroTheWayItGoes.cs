@@ -9,6 +9,7 @@ namespace Qorra.Desktop.Tests.Integration;
 /// screen, and the state dump written at the end shows where he got to. Skipped where there is
 /// no screen or no xdotool.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class ADragInTheWindowWalksTheHeroTheWayItGoes
 {
     private const float StartX = 0f;

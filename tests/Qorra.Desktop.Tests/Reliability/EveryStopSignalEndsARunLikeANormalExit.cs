@@ -15,6 +15,7 @@ namespace Qorra.Desktop.Tests.Reliability;
 /// dump written, and the store on disk holding exactly what the game held at the end, so nothing
 /// changed since the last save point is lost. The signals of one mode go to four programs at once.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class EveryStopSignalEndsARunLikeANormalExit : IDisposable
 {
     private static readonly string[] Signals = { "INT", "TERM", "HUP", "QUIT" };

@@ -54,20 +54,23 @@ public static class PlayInvariants
         return Pools<ZLootableCoin>() ?? Pools<ZLootableMeat>() ?? Pools<ZMeat>() ?? Pools<ZFollower>() ?? OrphanPiece();
     }
 
-    private static readonly List<ZMeat> Pieces = new();
+    // One list per thread: runs on different threads check their own worlds at once.
+    [ThreadStatic]
+    private static List<ZMeat>? _pieces;
 
     private static string? OrphanPiece()
     {
+        var pieces = _pieces ??= new List<ZMeat>();
         // A piece out of its pool belongs to a column that is still there (or flies for one).
         foreach (var pool in PrefabPool<ZMeat>.Pools.Values)
         {
-            Pieces.Clear();
-            pool.GetActive(Pieces);
-            for (var i = 0; i < Pieces.Count; i++)
+            pieces.Clear();
+            pool.GetActive(pieces);
+            for (var i = 0; i < pieces.Count; i++)
             {
-                if (Pieces[i].modelMeat is { IsDestroyed: true })
+                if (pieces[i].modelMeat is { IsDestroyed: true })
                 {
-                    return $"{Pieces.Count} meat pieces out of their pool, piece {i} of a column that is gone";
+                    return $"{pieces.Count} meat pieces out of their pool, piece {i} of a column that is gone";
                 }
             }
         }

@@ -10,6 +10,7 @@ namespace Qorra.Desktop.Tests.Reliability;
 /// sample. The seed is new each run (QORRA_SOAK_SEED repeats one) and is printed and named in every failure.
 /// QORRA_SOAK_MINUTES plays another length; the wins and upgrades it demands scale with it (<see cref="SoakDemands"/>).
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class TwoHoursOfScriptedPlayHoldEveryFrameAndDoNotGrow
 {
     private const int FramesPerMinute = 60 * 60;

@@ -5,6 +5,7 @@ using Qorra.Desktop.Replay;
 
 namespace Qorra.Desktop.Tests.Replay;
 
+[Collection(OneAtATime.Name)]
 public class RecordingAllocatesNothingPerFrame : IDisposable
 {
     private readonly TestFolders _folders = new();

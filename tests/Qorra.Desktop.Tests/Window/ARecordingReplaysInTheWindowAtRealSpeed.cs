@@ -3,6 +3,7 @@ using static Qorra.Desktop.Tests.OnScreen;
 
 namespace Qorra.Desktop.Tests.Window;
 
+[Collection(OneAtATime.Name)]
 public class ARecordingReplaysInTheWindowAtRealSpeed
 {
     private static readonly string ProgramDll = Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll");

@@ -7,6 +7,7 @@ namespace Qorra.Desktop.Tests.Window;
 /// Starts the real program in a window on a private virtual screen (see <see cref="OnScreen"/>).
 /// Where no screen can be had these report themselves skipped.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class TheWindowDrawsAndEndsCleanly
 {
     private static readonly string ProgramDll = Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll");

@@ -4,6 +4,7 @@ namespace Qorra.Desktop.Tests.Window;
 /// A window test opens its windows on a virtual screen of its own, even where the contributor's
 /// own screen is at hand, unless QORRA_TEST_DISPLAY=real asks for that screen.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class WindowTestsRunOnAPrivateScreen
 {
     [Theory]

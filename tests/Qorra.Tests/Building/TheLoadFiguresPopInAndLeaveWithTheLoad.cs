@@ -5,6 +5,7 @@ using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.Building;
 
+[Collection(OneAtATime.Name)]
 public class TheLoadFiguresPopInAndLeaveWithTheLoad
 {
     [Fact]

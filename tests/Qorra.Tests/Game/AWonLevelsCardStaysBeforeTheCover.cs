@@ -90,6 +90,7 @@ public class AWonLevelsCardStaysBeforeTheCover
     [Fact]
     public void An_island_without_a_name_is_called_by_its_number()
     {
+        _ = new World(new Engine.Timing.ManualTimeSource(), 1);
         var card = new ModelLevelComplete { islandNames = new List<string> { "MEADOW ISLE" } };
         Assert.Equal("MEADOW ISLE", card.IslandName(3, 3));
         Assert.Equal("ISLAND 5", card.IslandName(4, 3));

@@ -2,6 +2,7 @@ using ZuntCommon.Core;
 
 namespace ZuntCommon.Tests.Core;
 
+[Collection(OneAtATime.Name)]
 public class ARestartedQueueRunsLikeANewOne : QueueScene
 {
     [Fact]

@@ -15,6 +15,7 @@ namespace Qorra.Tests.Feel.Effects;
 /// The last blow on a creature throws a look-alike of its body back from the hero, falling over and
 /// fading, while the creature itself leaves the field at once as the rules have it.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class ABeatenCreaturesBodyIsThrownBackByItsLastBlow
 {
     private static ModelHostileCreature Creature(ShippedGame game, string template, Vector3 at)

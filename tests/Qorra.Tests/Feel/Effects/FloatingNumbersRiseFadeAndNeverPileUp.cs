@@ -5,6 +5,7 @@ using Qorra.Feel.Effects;
 
 namespace Qorra.Tests.Feel.Effects;
 
+[Collection(OneAtATime.Name)]
 public class FloatingNumbersRiseFadeAndNeverPileUp
 {
     private const float Frame = 1f / 60f;

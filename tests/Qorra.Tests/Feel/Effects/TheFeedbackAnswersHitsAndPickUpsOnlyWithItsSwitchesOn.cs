@@ -7,6 +7,7 @@ using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Tests.Feel.Effects;
 
+[Collection(OneAtATime.Name)]
 public class TheFeedbackAnswersHitsAndPickUpsOnlyWithItsSwitchesOn
 {
     private static (World World, ZFeedback Feedback, Transform Camera, Transform Hero) Scene(bool numbers, bool shake)

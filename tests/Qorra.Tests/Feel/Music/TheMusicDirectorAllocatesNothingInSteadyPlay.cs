@@ -6,6 +6,7 @@ using Qorra.Feel.Music;
 
 namespace Qorra.Tests.Feel.Music;
 
+[Collection(OneAtATime.Name)]
 public class TheMusicDirectorAllocatesNothingInSteadyPlay
 {
     [Fact]

@@ -10,6 +10,7 @@ using ZuntCommon.Utils.Pooling;
 
 namespace Qorra.Tests.LootableSystem.CoinSystem;
 
+[Collection(OneAtATime.Name)]
 public class ACoinHopsOntoTheHeroAndPaymentCoinsAreNeverLooted
 {
     private static HeroScene Scene()

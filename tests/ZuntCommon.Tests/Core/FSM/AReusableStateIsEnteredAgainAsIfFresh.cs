@@ -5,6 +5,7 @@ using ZuntCommon.Core.MVVM;
 
 namespace ZuntCommon.Tests.Core.FSM;
 
+[Collection(OneAtATime.Name)]
 public class AReusableStateIsEnteredAgainAsIfFresh
 {
     private readonly World _world = new(new ManualTimeSource(), 1);

@@ -5,6 +5,7 @@ using ZuntCommon.Utils.Pooling;
 
 namespace ZuntCommon.Tests.Utils.Pooling;
 
+[Collection(OneAtATime.Name)]
 public class PoolsReuseInstancesInStackOrder
 {
     private readonly World _world = new(new ManualTimeSource(), 1);

@@ -1,0 +1,13 @@
+namespace Engine.Tests;
+
+/// <summary>
+/// Test classes that run alone, after the others have run in parallel: the store's kill test counts
+/// the rounds a child process saves in wall-clock time, and the classes that count the bytes their
+/// frames allocate (with other classes running beside them these were seen to count a few kilobytes
+/// that they do not count alone).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OneAtATime
+{
+    public const string Name = "one at a time";
+}
