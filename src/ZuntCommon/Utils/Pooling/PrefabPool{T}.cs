@@ -64,7 +64,7 @@ public sealed class PrefabPool<T> where T : Component
         while (_stackCount > 0)
         {
             var candidate = _stack[--_stackCount];
-            _stack[_stackCount] = null!;
+            Array.Clear(_stack, _stackCount, 1);
             // An instance left under content that was since destroyed cannot be handed out again.
             if (!candidate.Item.SceneObject.IsDestroyRequested)
             {
