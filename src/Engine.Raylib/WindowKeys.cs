@@ -40,4 +40,15 @@ public static class WindowKeys
 
         return action;
     }
+
+    /// <summary>
+    /// The keys the window reads for itself (the shifts only for Shift+F12): a replay leaves the
+    /// recorded ones out and takes the viewer's, so watching a run never saves a screenshot or
+    /// turns fullscreen on because the player did so then. The game reads none of them.
+    /// </summary>
+    public static bool IsWindowKey(string key) =>
+        key.Equals("F12", StringComparison.OrdinalIgnoreCase)
+        || key.Equals("F11", StringComparison.OrdinalIgnoreCase)
+        || key.Equals("LeftShift", StringComparison.OrdinalIgnoreCase)
+        || key.Equals("RightShift", StringComparison.OrdinalIgnoreCase);
 }

@@ -17,6 +17,7 @@ internal sealed class ReplayPlayer : IInputBackend
     private readonly long[] _values = new long[StateFingerprint.Count];
     private readonly float[] _axes = new float[InputSystem.GamepadAxisCount];
     private int _next;
+    private readonly WindowKeysOnly _liveKeys = new();
 
     public ReplayPlayer(Recording recording, World world)
     {
@@ -34,6 +35,12 @@ internal sealed class ReplayPlayer : IInputBackend
 
     /// <summary>Frames fed so far.</summary>
     public int FramesFed => _next;
+
+    /// <summary>
+    /// The window's own input while a replay plays in it: only its window keys (F11, F12, Shift) are
+    /// taken from it, in place of the recorded ones.
+    /// </summary>
+    public IInputBackend? Live { get; set; }
 
     /// <summary>Checks passed so far.</summary>
     public int ChecksPassed { get; private set; }
@@ -66,10 +73,10 @@ internal sealed class ReplayPlayer : IInputBackend
                 case Recording.UpTag:
                     sink.PointerUp(e.Id, e.Position);
                     break;
-                case Recording.KeyDownTag:
+                case Recording.KeyDownTag when !Engine.Raylib.WindowKeys.IsWindowKey(e.Key!):
                     sink.KeyDown(e.Key!);
                     break;
-                case Recording.KeyUpTag:
+                case Recording.KeyUpTag when !Engine.Raylib.WindowKeys.IsWindowKey(e.Key!):
                     sink.KeyUp(e.Key!);
                     break;
                 case Recording.AxisTag when e.Id < _axes.Length:
@@ -86,6 +93,51 @@ internal sealed class ReplayPlayer : IInputBackend
         for (var i = 0; i < _axes.Length; i++)
         {
             sink.GamepadAxis(i, _axes[i]);
+        }
+
+        if (Live != null)
+        {
+            _liveKeys.Target = sink;
+            Live.Poll(_liveKeys);
+            _liveKeys.Target = null;
+        }
+    }
+
+    /// <summary>Passes on the window keys of the live input and drops everything else it hears.</summary>
+    private sealed class WindowKeysOnly : IInputSink
+    {
+        public IInputSink? Target;
+
+        public void PointerDown(int pointerId, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void PointerMove(int pointerId, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void PointerUp(int pointerId, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void KeyDown(string key)
+        {
+            if (Engine.Raylib.WindowKeys.IsWindowKey(key))
+            {
+                Target?.KeyDown(key);
+            }
+        }
+
+        public void KeyUp(string key)
+        {
+            if (Engine.Raylib.WindowKeys.IsWindowKey(key))
+            {
+                Target?.KeyUp(key);
+            }
+        }
+
+        public void GamepadAxis(int axis, float value)
+        {
         }
     }
 

@@ -70,7 +70,13 @@ internal static class ReplayRun
         var frames = recording.Frames;
         void BeforeStep()
         {
-            // The window put in its own input and size before this step: the recording's go back.
+            // The window put in its own input and size before this step: the recording's go back, and
+            // the window's input is kept for its own keys (F11, F12), which the viewer presses.
+            if (!ReferenceEquals(world.Input.Backend, player))
+            {
+                player.Live = world.Input.Backend;
+            }
+
             world.Input.Backend = player;
             if (player.RecordedWidth > 0)
             {
