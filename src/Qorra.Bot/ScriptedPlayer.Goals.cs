@@ -241,7 +241,7 @@ public sealed partial class ScriptedPlayer
             }
             else if (ReferenceEquals(from, inventory.Followers))
             {
-                wanted = followers > 0 && (followers >= inventory.PlayerStackFollowers.Value || Sight.Minions.Count == 0 || followers >= BotSight.Room(c));
+                wanted = followers > 0 && (followers >= inventory.PlayerStackFollowers.Value || !AnyToCatch(now) || followers >= BotSight.Room(c));
             }
             else
             {
@@ -433,7 +433,7 @@ public sealed partial class ScriptedPlayer
         {
             var p = list[i].Transform.Position;
             var d = FlatDistanceSq(feet, p);
-            if (d < best && (IsGivenUp(p, now) || (overGround && !Map.IsOverGround(p))))
+            if (d < best && (IsGivenUp(p, now) || IsGivenUp(list[i], now) || (overGround && !Map.IsOverGround(p))))
             {
                 continue;
             }
@@ -446,6 +446,21 @@ public sealed partial class ScriptedPlayer
         }
 
         return nearest != null;
+    }
+
+    /// <summary>A minion in sight that is not given up: while there is none, the followers go to the corral.</summary>
+    private bool AnyToCatch(float now)
+    {
+        var minions = Sight.Minions;
+        for (var i = 0; i < minions.Count; i++)
+        {
+            if (!IsGivenUp(minions[i], now))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float FlatDistanceSq(Vector3 a, Vector3 b)

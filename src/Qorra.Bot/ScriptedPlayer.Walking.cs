@@ -12,6 +12,7 @@ public sealed partial class ScriptedPlayer
     private const float StuckCheckEvery = 0.75f;
     private const float StuckDistance = 0.4f;
     private const float GiveUpAfter = 8f;
+    private const float GiveUpFor = 20f;
 
     private readonly List<Vector3> _waypoints = new();
     private Vector3? _target;
@@ -27,18 +28,25 @@ public sealed partial class ScriptedPlayer
     private float _wanderUntil;
     private Vector2? _anchor;
     private readonly List<(Vector3 At, float Until)> _unreachable = new();
+    private readonly List<(Component Thing, float Until)> _givenUpThings = new();
     private float _closest = float.MaxValue;
     private float _closestAt;
 
     private void Head(BotGoalKind goal, Component target, float arrive)
     {
-        Head(goal, target.Transform.Position, arrive);
+        // A thing followed is the same goal however far it runs: the give-up clock keeps going
+        // while it flees, and starts again only for another thing or another goal.
+        var previous = _targetObject;
+        Aim(goal, target.Transform.Position, arrive, restart: goal != Goal || !ReferenceEquals(previous, target));
         _targetObject = target;
     }
 
-    private void Head(BotGoalKind goal, Vector3 target, float arrive)
+    private void Head(BotGoalKind goal, Vector3 target, float arrive) =>
+        Aim(goal, target, arrive, restart: goal != Goal || _targetObject != null || _target is not Vector3 was || FlatDistanceSq(was, target) > 4f);
+
+    private void Aim(BotGoalKind goal, Vector3 target, float arrive, bool restart)
     {
-        if (goal != Goal || _target is not Vector3 was || FlatDistanceSq(was, target) > 4f)
+        if (restart)
         {
             _plannedAt = float.NegativeInfinity;
             _closest = float.MaxValue;
@@ -70,9 +78,28 @@ public sealed partial class ScriptedPlayer
         return false;
     }
 
+    /// <summary>The thing was given up a short while ago: it came no nearer while followed.</summary>
+    private bool IsGivenUp(Component thing, float now)
+    {
+        for (var i = _givenUpThings.Count - 1; i >= 0; i--)
+        {
+            if (_givenUpThings[i].Until <= now || _givenUpThings[i].Thing.IsDestroyed)
+            {
+                _givenUpThings.RemoveAt(i);
+            }
+            else if (ReferenceEquals(_givenUpThings[i].Thing, thing))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ResetWalk()
     {
         _unreachable.Clear();
+        _givenUpThings.Clear();
         _waypoints.Clear();
         _target = null;
         _targetObject = null;
@@ -129,11 +156,7 @@ public sealed partial class ScriptedPlayer
         }
         else if (now - _closestAt > GiveUpAfter)
         {
-            _unreachable.Add((target, now + 20f));
-            _target = null;
-            _targetObject = null;
-            SetGoal(BotGoalKind.Idle);
-            Finger.Lift();
+            GiveUp(target, now);
             return;
         }
 
@@ -163,6 +186,22 @@ public sealed partial class ScriptedPlayer
         }
 
         Finger.Drag(anchor, new Vector2(dir.X, dir.Z));
+    }
+
+    private void GiveUp(Vector3 target, float now)
+    {
+        // The place (and whatever lies there, a heap of meat) and the thing itself, since a thing
+        // that moves (a fleeing minion) leaves any place.
+        _unreachable.Add((target, now + GiveUpFor));
+        if (_targetObject != null)
+        {
+            _givenUpThings.Add((_targetObject, now + GiveUpFor));
+        }
+
+        _target = null;
+        _targetObject = null;
+        SetGoal(BotGoalKind.Idle);
+        Finger.Lift();
     }
 
     /// <summary>Turns the hero to the enemy with a flick of the finger and stands, so its strike finds it.</summary>

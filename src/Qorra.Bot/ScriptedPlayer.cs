@@ -46,6 +46,9 @@ public sealed partial class ScriptedPlayer : Component, IUpdate
     /// <summary>The current goal.</summary>
     public BotGoalKind Goal { get; private set; }
 
+    /// <summary>The thing the current goal follows (a minion, an enemy, a coin), or none for a place.</summary>
+    public Component? Following => _targetObject;
+
     /// <summary>Upgrade buttons tapped so far.</summary>
     public int ButtonTaps { get; private set; }
 
