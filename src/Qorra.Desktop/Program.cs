@@ -17,10 +17,14 @@ internal static class Program
     /// <summary>The window's recording of its run, in the data folder, replaced at each start.</summary>
     public const string LastRunFile = "last-run.qrec";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, compileAhead: true);
 
-    /// <summary>The whole program; returns its exit code (0 done, 1 failed, 2 bad options).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// The whole program; returns its exit code (0 done, 1 failed, 2 bad options). With
+    /// <paramref name="compileAhead"/> (the program's own process, not a test's) it keeps the
+    /// start-up profile in the data folder (<see cref="CompileAhead"/>).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, bool compileAhead = false)
     {
         ProgramOptions options;
         try
@@ -68,6 +72,11 @@ internal static class Program
         if (options.Validate)
         {
             return Validate(content, stdout, stderr);
+        }
+
+        if (compileAhead)
+        {
+            CompileAhead.Start(options);
         }
 
         try
