@@ -11,4 +11,30 @@ public sealed record ProgramRun(int ExitCode, string Out, string Err)
         var code = Program.Run(args, stdout, stderr);
         return new ProgramRun(code, stdout.ToString(), stderr.ToString());
     }
+
+    /// <summary>
+    /// The program in a process of its own, on the repository's content, as a player starts it:
+    /// the whole path from the command line to the exit code, with nothing shared with the tests.
+    /// </summary>
+    public static ProgramRun InChild(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
+        start.ArgumentList.Add("--content");
+        start.ArgumentList.Add(TestFolders.Content);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
 }

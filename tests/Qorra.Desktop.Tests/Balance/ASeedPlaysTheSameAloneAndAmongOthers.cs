@@ -26,7 +26,7 @@ public sealed class ASeedPlaysTheSameAloneAndAmongOthers : IDisposable
         var file = Path.Combine(_folders.Root, "run.qrec");
         IslandRun.Play(TestFolders.Content, Qorra.Desktop.Replay.ContentFingerprint.Of(TestFolders.Content), 3, 3, 3, file);
 
-        var replay = ChildProgram("--replay", file, "--data-dir", Path.Combine(_folders.Root, "replay"));
+        var replay = ProgramRun.InChild("--replay", file, "--data-dir", Path.Combine(_folders.Root, "replay"));
 
         Assert.True(replay.ExitCode == 0, replay.Err);
         Assert.Contains("The replay matches the recording: 10800 frames", replay.Out);
@@ -39,23 +39,5 @@ public sealed class ASeedPlaysTheSameAloneAndAmongOthers : IDisposable
         var folder = Path.Combine(_folders.Root, name);
         Directory.CreateDirectory(Path.Combine(folder, BalanceReport.ReplayFolder));
         return folder;
-    }
-
-    private static ProgramRun ChildProgram(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
-        start.ArgumentList.Add("--content");
-        start.ArgumentList.Add(TestFolders.Content);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -20,9 +20,9 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
         var recordedDump = Path.Combine(_folders.Root, "recorded.json");
         var replayedDump = Path.Combine(_folders.Root, "replayed.json");
 
-        var recorded = Child("--headless", "--autoplay", "--frames", "40000", "--seed", "7", "--data-dir", Path.Combine(_folders.Root, "a"), "--record", file, "--dump-state", recordedDump);
+        var recorded = ProgramRun.InChild("--headless", "--autoplay", "--frames", "40000", "--seed", "7", "--data-dir", Path.Combine(_folders.Root, "a"), "--record", file, "--dump-state", recordedDump);
         Assert.True(recorded.ExitCode == 0, recorded.Err);
-        var replayed = Child("--replay", file, "--data-dir", Path.Combine(_folders.Root, "b"), "--dump-state", replayedDump);
+        var replayed = ProgramRun.InChild("--replay", file, "--data-dir", Path.Combine(_folders.Root, "b"), "--dump-state", replayedDump);
 
         Assert.True(replayed.ExitCode == 0, replayed.Err);
         Assert.Contains("The replay matches the recording: 40000 frames, 334 checks", replayed.Out);
@@ -76,8 +76,8 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
             }
         }
 
-        var run = Child("--replay", copy, "--data-dir", Path.Combine(_folders.Root, "b"));
-        var whole = Child("--replay", file, "--data-dir", Path.Combine(_folders.Root, "c"));
+        var run = ProgramRun.InChild("--replay", copy, "--data-dir", Path.Combine(_folders.Root, "b"));
+        var whole = ProgramRun.InChild("--replay", file, "--data-dir", Path.Combine(_folders.Root, "c"));
 
         Assert.True(run.ExitCode == 0, run.Err);
         Assert.Equal("", run.Err);
@@ -171,30 +171,6 @@ public class ARecordedRunIsPlayedAgainExactly : IDisposable
     }
 
     public void Dispose() => _folders.Dispose();
-
-    // The program in a process of its own, as a player records and replays a run: the whole path
-    // from the command line to the exit code and the dump.
-    private static ProgramRun Child(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
-        start.ArgumentList.Add("--content");
-        start.ArgumentList.Add(TestFolders.Content);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
-    }
 
     private string Record(int frames)
     {
