@@ -71,11 +71,12 @@ public sealed class EveryStopSignalEndsARunLikeANormalExit : IDisposable
             _ => " --windowed --size 270x480",
         };
 
-        // A shell's background job starts with SIGINT and SIGQUIT ignored; env gives them back.
+        // A shell's background job starts with SIGINT and SIGQUIT ignored, and a suite started
+        // under nohup hands every child SIGHUP ignored; env gives all three back.
         var ready = mode == "window" ? "WINDOW: opened" : "BOT: seed";
         var outFile = Path.Combine(data, "out.txt");
         var logFile = Path.Combine(data, FileLogSink.FileName);
-        var script = $"{Quote(env)} --default-signal=INT,QUIT dotnet {args} > {Quote(outFile)} 2>&1 & pid=$!; "
+        var script = $"{Quote(env)} --default-signal=INT,QUIT,HUP dotnet {args} > {Quote(outFile)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 600 ] && ! grep -q {Quote(ready)} {Quote(logFile)} 2>/dev/null; do i=$((i+1)); sleep 0.05; done; "
             + $"sleep {(delayMs / 1000.0).ToString("0.000", CultureInfo.InvariantCulture)}; kill -{signal} $pid; wait $pid";
         var (code, output) = mode == "window" ? OnScreen.Run(script) : Shell(script);
