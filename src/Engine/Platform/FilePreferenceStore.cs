@@ -58,6 +58,33 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(WellFormed(value ?? "")));
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var found = _values.TryGetValue(key, out var old);
+        if (found && old.Kind == PreferenceKind.String && old.Letters.SequenceEqual(value))
+        {
+            return;
+        }
+
+        if (!IsWellFormed(value))
+        {
+            SetString(key, value.ToString());
+            return;
+        }
+
+        // The buffer is reused only when this key's text was written from letters before; a string
+        // handed in by a caller is never written over.
+        var letters = found ? old.Reusable : null;
+        letters ??= new StoredLetters();
+        letters.Set(value);
+        _values[key] = PreferenceValue.Of(letters);
+        _dirty = true;
+    }
+
+    public int GetStringLength(string key) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Letters.Length : 0;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteAll()
@@ -125,6 +152,26 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
         }
 
         return value;
+    }
+
+    private static bool IsWellFormed(ReadOnlySpan<char> value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (!char.IsSurrogate(value[i]))
+            {
+                continue;
+            }
+
+            if (!char.IsHighSurrogate(value[i]) || i + 1 >= value.Length || !char.IsLowSurrogate(value[i + 1]))
+            {
+                return false;
+            }
+
+            i++;
+        }
+
+        return true;
     }
 
     private void Set(string key, PreferenceValue value)

@@ -187,7 +187,7 @@ internal static class PreferenceFile
                     break;
                 default:
                     writer.WriteString("type", "string");
-                    writer.WriteString("value", value.String);
+                    writer.WriteString("value", value.Letters);
                     break;
             }
 

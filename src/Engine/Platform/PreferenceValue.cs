@@ -3,12 +3,16 @@ namespace Engine.Platform;
 /// <summary>One stored value; a struct so that setting an int or a float allocates nothing.</summary>
 internal readonly struct PreferenceValue : IEquatable<PreferenceValue>
 {
-    private PreferenceValue(PreferenceKind kind, int intValue, float floatValue, string? stringValue)
+    private readonly string? _string;
+    private readonly StoredLetters? _letters;
+
+    private PreferenceValue(PreferenceKind kind, int intValue, float floatValue, string? stringValue, StoredLetters? letters)
     {
         Kind = kind;
         Int = intValue;
         Float = floatValue;
-        String = stringValue;
+        _string = stringValue;
+        _letters = letters;
     }
 
     public PreferenceKind Kind { get; }
@@ -17,13 +21,22 @@ internal readonly struct PreferenceValue : IEquatable<PreferenceValue>
 
     public float Float { get; }
 
-    public string? String { get; }
+    /// <summary>The text as a string (made on first ask for letters written from a span).</summary>
+    public string? String => _string ?? _letters?.Text;
 
-    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null);
+    /// <summary>The text's letters, without making a string.</summary>
+    public ReadOnlySpan<char> Letters => _letters != null ? _letters.Span : _string.AsSpan();
 
-    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
+    /// <summary>The reusable letters this value was written into, when it was written from a span.</summary>
+    public StoredLetters? Reusable => _letters;
 
-    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value);
+    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null, null);
+
+    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null, null);
+
+    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value, null);
+
+    public static PreferenceValue Of(StoredLetters letters) => new(PreferenceKind.String, 0, 0f, null, letters);
 
     public object Boxed => Kind switch
     {
@@ -38,9 +51,38 @@ internal readonly struct PreferenceValue : IEquatable<PreferenceValue>
         Kind == other.Kind
         && Int == other.Int
         && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
-        && string.Equals(String, other.String, StringComparison.Ordinal);
+        && (Kind != PreferenceKind.String || Letters.SequenceEqual(other.Letters));
 
     public override bool Equals(object? obj) => obj is PreferenceValue other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), String);
+    public override int GetHashCode() =>
+        HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), string.GetHashCode(Letters, StringComparison.Ordinal));
+}
+
+/// <summary>
+/// A stored text kept as letters in a buffer the store owns, so a value that changes often (a
+/// coin's spot, a converter's load) is written again into the same buffer instead of a new string.
+/// A string is made only when someone asks for one, and kept until the letters change.
+/// </summary>
+internal sealed class StoredLetters
+{
+    private char[] _buffer = [];
+    private int _length;
+    private string? _text;
+
+    public ReadOnlySpan<char> Span => _buffer.AsSpan(0, _length);
+
+    public string Text => _text ??= new string(Span);
+
+    public void Set(ReadOnlySpan<char> letters)
+    {
+        if (_buffer.Length < letters.Length)
+        {
+            _buffer = new char[Math.Max(letters.Length, _buffer.Length * 2)];
+        }
+
+        letters.CopyTo(_buffer);
+        _length = letters.Length;
+        _text = null;
+    }
 }

@@ -19,6 +19,22 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores <paramref name="value"/>'s letters as a string under <paramref name="key"/>, read back
+    /// by <see cref="GetString"/> like any other. A store may keep them in a buffer of its own, so
+    /// that a text written often makes no new string each time.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (!HasKey(key) || !GetString(key).AsSpan().SequenceEqual(value))
+        {
+            SetString(key, value.ToString());
+        }
+    }
+
+    /// <summary>The length of the string under <paramref name="key"/> (0 when none), without making one.</summary>
+    int GetStringLength(string key) => GetString(key).Length;
+
     bool HasKey(string key);
 
     void DeleteAll();

@@ -54,6 +54,55 @@ public sealed class StoredValuesReadBackExactly : IDisposable
         Assert.Equal(value, store.GetString("content_converter", "absent"));
     }
 
+    [Theory]
+    [MemberData(nameof(Strings))]
+    public void Text_written_from_letters_saves_the_same_file_as_the_same_string(string value)
+    {
+        using var other = new TempFolder();
+        var fromString = new FilePreferenceStore(other.Path, _log);
+        fromString.SetString("ground_coin_0", "before");
+        fromString.SetString("ground_coin_0", value);
+        fromString.Save();
+
+        var fromLetters = new FilePreferenceStore(_folder.Path, _log);
+        fromLetters.SetString("ground_coin_0", "before".AsSpan());
+        fromLetters.SetString("ground_coin_0", value.AsSpan());
+        Assert.Equal(value, fromLetters.GetString("ground_coin_0"));
+        Assert.Equal(value.Length, fromLetters.GetStringLength("ground_coin_0"));
+        fromLetters.Save();
+
+        Assert.Equal(File.ReadAllBytes(other[FilePreferenceStore.FileName]), File.ReadAllBytes(_folder[FilePreferenceStore.FileName]));
+        Assert.Equal(value, Reopen().GetString("ground_coin_0", "absent"));
+    }
+
+    [Fact]
+    public void Letters_written_again_under_a_key_make_no_garbage_and_a_string_read_earlier_keeps_its_text()
+    {
+        var store = new FilePreferenceStore(_folder.Path, _log);
+        Span<char> letters = stackalloc char[32];
+        store.SetString("ground_coin_0", "1.5 0.5 -3.125".AsSpan());
+        var earlier = store.GetString("ground_coin_0");
+        store.Save();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+        {
+            i.TryFormat(letters, out var n, provider: System.Globalization.CultureInfo.InvariantCulture);
+            store.SetString("ground_coin_0", letters[..n]);
+            store.SetString("ground_coin_0", ReadOnlySpan<char>.Empty);
+        }
+
+        store.SetString("ground_coin_0", "2 0.5 7".AsSpan());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal("1.5 0.5 -3.125", earlier);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("2 0.5 7", store.GetString("ground_coin_0"));
+        store.SetString("ground_coin_0", "2 0.5 7");
+        store.Save();
+        Assert.Equal("2 0.5 7", Reopen().GetString("ground_coin_0"));
+    }
+
     // Kept out of the attributes: the test runner cannot carry lone surrogates through its data.
     private static readonly (string Written, string Read)[] BrokenText =
     [
@@ -73,9 +122,12 @@ public sealed class StoredValuesReadBackExactly : IDisposable
         var (written, read) = BrokenText[index];
         var store = new FilePreferenceStore(_folder.Path, _log);
         store.SetString("name", written);
+        store.SetString("letters", written.AsSpan());
         store.Save();
 
         Assert.Equal(read, store.GetString("name"));
+        Assert.Equal(read, store.GetString("letters"));
+        Assert.Equal(read, Reopen().GetString("letters"));
         Assert.Equal(read, Reopen().GetString("name"));
         Assert.Empty(_capture.Entries);
     }

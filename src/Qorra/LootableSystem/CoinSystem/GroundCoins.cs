@@ -64,9 +64,9 @@ public sealed class GroundCoins
         Held--;
         // A wipe (a won level) took the key already; writing it again would only leave litter.
         var key = Key(slot);
-        if (store.HasKey(key) && store.GetString(key).Length > 0)
+        if (store.GetStringLength(key) > 0)
         {
-            store.SetString(key, "");
+            store.SetString(key, ReadOnlySpan<char>.Empty);
         }
     }
 
@@ -135,7 +135,22 @@ public sealed class GroundCoins
 
     private void Write(IPreferenceStore store, int slot, Vector3 spot, string level)
     {
-        store.SetString(Key(slot), string.Create(CultureInfo.InvariantCulture, $"{spot.X:0.###} {spot.Y:0.###} {spot.Z:0.###}"));
+        // Formatted on the stack and kept by the store in letters of its own: a coin lands every few
+        // frames. Each part by itself, as the interpolated form makes garbage for formatted floats.
+        Span<char> text = stackalloc char[3 * 48];
+        var length = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            if (i > 0)
+            {
+                text[length++] = ' ';
+            }
+
+            spot[i].TryFormat(text[length..], out var written, "0.###", CultureInfo.InvariantCulture);
+            length += written;
+        }
+
+        store.SetString(Key(slot), text[..length]);
         // Checked at every write: a wipe may have taken them since the last one.
         if (store.GetInt(SlotCountKey, 0) <= slot)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Scene;
 using Qorra.LootableSystem.CoinSystem;
 using Qorra.Tests.Player;
@@ -61,6 +63,44 @@ public class ACoinOnTheGroundIsKeptUntilTheMomentItIsCounted
         scene.Coins.Spawn(new Vector3(7, 0.5f, 7));
         Assert.Equal(3, scene.Store.GetInt(GroundCoins.SlotCountKey));
         Assert.Equal("7 0.5 7", scene.Store.GetString(GroundCoins.SlotKeyPrefix + 1));
+    }
+
+    [Fact]
+    public void Coins_laid_and_counted_at_ever_new_spots_write_the_store_without_garbage()
+    {
+        var folder = Directory.CreateTempSubdirectory("qorra-ground-").FullName;
+        try
+        {
+            var store = new FilePreferenceStore(folder, new Log());
+            var ground = new GroundCoins();
+            static Vector3 Spot(int i) => new(i * 0.37f - 40f, 0.5f, 3.125f - i * 0.011f);
+            void LayAndCount(int from, int to)
+            {
+                for (var i = from; i < to; i++)
+                {
+                    var a = ground.Take(store, Spot(i), "Level1");
+                    var b = ground.Take(store, Spot(i + 1000), "Level1");
+                    ground.Free(store, a);
+                    ground.Free(store, b);
+                }
+            }
+
+            LayAndCount(0, 4);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            LayAndCount(4, 300);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var slot = ground.Take(store, new Vector3(-2.25f, 0.5f, 4f), "Level1");
+            store.Save();
+            var reopened = new FilePreferenceStore(folder, new Log());
+            Assert.Equal("-2.25 0.5 4", reopened.GetString(GroundCoins.SlotKeyPrefix + slot));
+            Assert.Equal("", reopened.GetString(GroundCoins.SlotKeyPrefix + (1 - slot), "absent"));
+            Assert.Equal(2, reopened.GetInt(GroundCoins.SlotCountKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
