@@ -78,7 +78,8 @@ internal sealed class StoredLetters
     {
         if (_buffer.Length < letters.Length)
         {
-            _buffer = new char[Math.Max(letters.Length, _buffer.Length * 2)];
+            // Room to spare: a coin's spot or a load grows by a letter or two now and then.
+            _buffer = new char[Math.Max(letters.Length + 16, _buffer.Length * 2)];
         }
 
         letters.CopyTo(_buffer);

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 using Engine.Scene;
 using Engine.Services;
@@ -38,7 +40,14 @@ public static class ObservableUtils
             world.Log.Warning($"PREFS: the value under \"{name}\" is not valid {typeof(T).Name} JSON; it is kept until a new value is written.");
         }
 
-        self.Bind(v => Write(store, name, v));
+        if (IsPlain<T>())
+        {
+            self.Bind(v => Write(store, name, v));
+        }
+        else
+        {
+            self.Bind(new JsonWriter<T>(store, name).Write);
+        }
     }
 
     /// <summary>
@@ -110,6 +119,9 @@ public static class ObservableUtils
         }
     }
 
+    private static bool IsPlain<T>() =>
+        typeof(T) == typeof(bool) || typeof(T) == typeof(int) || typeof(T) == typeof(float) || typeof(T) == typeof(string);
+
     private static void Write<T>(IPreferenceStore store, string name, T v)
     {
         if (typeof(T) == typeof(bool))
@@ -124,13 +136,50 @@ public static class ObservableUtils
         {
             store.SetFloat(name, Unsafe.As<T, float>(ref v));
         }
-        else if (typeof(T) == typeof(string))
+        else
         {
             store.SetString(name, (string)(object)v!);
         }
-        else
+    }
+
+    /// <summary>
+    /// Writes one key's JSON text through buffers kept for it, so a value written every few frames
+    /// (a converter's load) makes no new string; the text is the same as the serializer's own string.
+    /// </summary>
+    // The JSON writer holds only managed buffers, so nothing is lost while no one disposes it.
+    private sealed class JsonWriter<T>(IPreferenceStore store, string name) : IDisposable
+    {
+        private static readonly JsonWriterOptions Options = new() { Encoder = Json.Encoder, Indented = Json.WriteIndented };
+
+        private readonly ArrayBufferWriter<byte> _bytes = new(128);
+        private Utf8JsonWriter? _writer;
+        private char[] _letters = new char[128];
+
+        public void Write(T v)
         {
-            store.SetString(name, JsonSerializer.Serialize(v, Json));
+            _bytes.ResetWrittenCount();
+            if (_writer == null)
+            {
+                _writer = new Utf8JsonWriter(_bytes, Options);
+            }
+            else
+            {
+                _writer.Reset(_bytes);
+            }
+
+            JsonSerializer.Serialize(_writer, v, Json);
+            _writer.Flush();
+            var bytes = _bytes.WrittenSpan;
+            var count = Encoding.UTF8.GetCharCount(bytes);
+            if (_letters.Length < count)
+            {
+                _letters = new char[count * 2];
+            }
+
+            var n = Encoding.UTF8.GetChars(bytes, _letters);
+            store.SetString(name, _letters.AsSpan(0, n));
         }
+
+        public void Dispose() => _writer?.Dispose();
     }
 }
