@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
 
@@ -184,17 +185,31 @@ public class TheHeroWalksWhereTheThumbPointsAndTheCameraFollows
     [InlineData(720, 1280)]
     [InlineData(360, 640)]
     [InlineData(1280, 720)]
-    public void From_where_he_starts_the_smokehouse_and_the_dens_pad_are_on_screen(int width, int height)
+    public void From_where_he_starts_the_smokehouse_the_dens_pad_and_the_whole_den_are_on_screen(int width, int height)
     {
         using var play = new FirstScenePlay();
         play.World.Display.ScreenWidth = width;
         play.World.Display.ScreenHeight = height;
         var level = play.World.Find("Level1")!;
+        var places = new List<(string What, Vector3 At)>
+        {
+            ("the smokehouse", level.Find("MeatConverter")!.Transform.Position),
+            ("the den's pad", level.Find("EnemySpawner/BuildingZone")!.Transform.Position),
+        };
 
-        foreach (var place in new[] { level.Find("MeatConverter")!.Transform.Position, level.Find("EnemySpawner/BuildingZone")!.Transform.Position })
+        // The tutorial's first step sends the player to the den: its rock itself, not only the
+        // pad before it, shows from the first frame, every side of it.
+        var rock = level.Find("EnemySpawner/Level1")!.GetComponent<ShapeRenderer>()!;
+        var half = rock.size * 0.5f;
+        foreach (var side in new[] { new Vector3(-half.X, 0, 0), new Vector3(half.X, 0, 0), new Vector3(0, 0, -half.Z), new Vector3(0, 0, half.Z), new Vector3(0, half.Y, 0) })
+        {
+            places.Add(("the den's rock", rock.Transform.TransformPoint(rock.offset + side)));
+        }
+
+        foreach (var (what, place) in places)
         {
             var seen = OnScreen(play, place);
-            Assert.True(seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{place} shows at {seen} on {width}x{height}");
+            Assert.True(seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{what} at {place} shows at {seen} on {width}x{height}");
         }
     }
 
