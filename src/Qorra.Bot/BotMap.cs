@@ -68,13 +68,10 @@ public sealed class BotMap
             }
 
             var b = c.Bounds;
-            if (c.SceneObject.Layer == GroundLayer)
+            // Trees, rocks and shore walls share the ground's layer but stand above the feet:
+            // they are in the way, not under it.
+            if (c.SceneObject.Layer == GroundLayer && b.Max.Y >= feetY - 2.5f && b.Max.Y <= feetY + 0.5f)
             {
-                if (b.Max.Y < feetY - 2.5f || b.Max.Y > feetY + 2.5f)
-                {
-                    continue;
-                }
-
                 _ground.Add(b);
                 area = any ? area.Encapsulate(b) : b;
                 any = true;
