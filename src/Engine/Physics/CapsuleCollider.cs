@@ -26,12 +26,13 @@ public sealed class CapsuleCollider : Collider
     {
         var axis = Math.Clamp(direction, 0, 2);
         var s = AbsScale;
-        var along = s[axis];
-        var across = MathF.Max(s[(axis + 1) % 3], s[(axis + 2) % 3]);
+        // The axis picked by name, not by indexing the vector: the indexed form gave different capsule
+        // ends when compiled ahead (ReadyToRun) than by the JIT, so recordings did not replay across builds.
+        var along = axis == 0 ? s.X : axis == 1 ? s.Y : s.Z;
+        var across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 1 ? MathF.Max(s.Z, s.X) : MathF.Max(s.X, s.Y);
         var r = MathF.Abs(radius) * across;
         var half = MathF.Max(MathF.Abs(height) * along * 0.5f, r) - r;
-        var local = Vector3.Zero;
-        local[axis] = 1f;
+        var local = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
         var dir = Vector3.Transform(local, Transform.Rotation);
         var c = Transform.TransformPoint(center);
         return WorldShape.Capsule(c - dir * half, c + dir * half, r);
