@@ -13,25 +13,47 @@ internal static class OnScreen
     /// <summary>The variable that asks for the real screen, and the value that does.</summary>
     public const string DisplayVariable = "QORRA_TEST_DISPLAY";
 
-    /// <summary>Runs <paramref name="script"/> with sh on a screen; the exit code and the joined output, or -1 after two minutes.</summary>
+    /// <summary>
+    /// Runs <paramref name="script"/> with sh on a screen; the script's exit code and the joined
+    /// output, or -1 after two minutes. The code is the script's own, written to a file as it ends,
+    /// not xvfb-run's: xvfb-run can end with its own code after the script is done (5 when it could
+    /// not remove its temporary folder), which says nothing about the game.
+    /// </summary>
     public static (int Code, string Output) Run(string script)
     {
-        var psi = StartInfo(script, Environment.GetEnvironmentVariable(DisplayVariable), Environment.GetEnvironmentVariable("DISPLAY"), FindOnPath("xvfb-run"), out var skip);
+        var codeFile = Path.Combine(Path.GetTempPath(), "qorra-onscreen-" + Guid.NewGuid().ToString("N") + ".code");
+        var psi = StartInfo(WithExitCodeIn(script, codeFile), Environment.GetEnvironmentVariable(DisplayVariable), Environment.GetEnvironmentVariable("DISPLAY"), FindOnPath("xvfb-run"), out var skip);
         Skip.If(psi == null, skip);
         var start = psi!;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "timed out");
+            }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            p.WaitForExit();
+            return (ScriptCode(codeFile) ?? p.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            File.Delete(codeFile);
+        }
     }
+
+    /// <summary><paramref name="script"/> run in a subshell, its exit code then written to <paramref name="codeFile"/> and returned again.</summary>
+    public static string WithExitCodeIn(string script, string codeFile) =>
+        "(" + script + "\n); code=$?; echo $code > " + Quote(codeFile) + "; exit $code";
+
+    /// <summary>The exit code a script wrapped by <see cref="WithExitCodeIn"/> wrote, or null when it wrote none (killed, or never started).</summary>
+    public static int? ScriptCode(string codeFile) =>
+        File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out var code) ? code : null;
 
     /// <summary>
     /// How a script is started: under xvfb-run unless <paramref name="choice"/> is "real" and a

@@ -31,4 +31,30 @@ public class WindowTestsRunOnAPrivateScreen
         Assert.Null(OnScreen.StartInfo("echo hi", choice, display, xvfbRun, out var skip));
         Assert.Contains(reason, skip);
     }
+
+    /// <summary>
+    /// The code a test sees is the script's own even when the runner around it ends otherwise
+    /// (xvfb-run ends with 5 when it cannot remove its temporary folder after a passing script).
+    /// </summary>
+    [Theory]
+    [InlineData("true", 0)]
+    [InlineData("exit 1", 1)]
+    [InlineData("echo out; false", 1)]
+    [InlineData("sh -c 'exit 3' & wait $!", 3)]
+    public void TheScriptsOwnExitCodeIsKeptWhateverTheRunnerEndsWith(string script, int expected)
+    {
+        var codeFile = Path.Combine(Path.GetTempPath(), "qorra-onscreen-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var runner = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sh", new[] { "-c", "sh -c \"$1\"; exit 5", "runner", OnScreen.WithExitCodeIn(script, codeFile) }))!;
+            runner.WaitForExit();
+
+            Assert.Equal(5, runner.ExitCode);
+            Assert.Equal(expected, OnScreen.ScriptCode(codeFile));
+        }
+        finally
+        {
+            File.Delete(codeFile);
+        }
+    }
 }
