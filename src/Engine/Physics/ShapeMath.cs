@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -149,37 +150,32 @@ internal static class ShapeMath
         tExit = maxDistance;
         var min = b.Min;
         var max = b.Max;
-        for (var i = 0; i < 3; i++)
+        // Axis by axis by name, never by indexing a vector: see CapsuleCollider.ComputeShape.
+        return Slab(origin.X, dir.X, min.X, max.X, ref tEnter, ref tExit)
+            && Slab(origin.Y, dir.Y, min.Y, max.Y, ref tEnter, ref tExit)
+            && Slab(origin.Z, dir.Z, min.Z, max.Z, ref tEnter, ref tExit);
+    }
+
+    /// <summary>Narrows a ray's span [tEnter, tExit] to one axis's slab; false once it is empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float min, float max, ref float tEnter, ref float tExit)
+    {
+        if (MathF.Abs(d) < 1e-12f)
         {
-            var o = origin[i];
-            var d = dir[i];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < min[i] || o > max[i])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var inv = 1f / d;
-            var t0 = (min[i] - o) * inv;
-            var t1 = (max[i] - o) * inv;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tEnter = MathF.Max(tEnter, t0);
-            tExit = MathF.Min(tExit, t1);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
+            return !(o < min || o > max);
         }
 
-        return true;
+        var inv = 1f / d;
+        var t0 = (min - o) * inv;
+        var t1 = (max - o) * inv;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+
+        tEnter = MathF.Max(tEnter, t0);
+        tExit = MathF.Min(tExit, t1);
+        return !(tEnter > tExit);
     }
 
     private static Vector3 FallbackNormal(in WorldShape a, in WorldShape b)
@@ -210,34 +206,53 @@ internal static class ShapeMath
         var best = float.MaxValue;
         var axis = 1;
         var sign = 1f;
-        for (var i = 0; i < 3; i++)
-        {
-            var up = h[i] - lo[i] + a.Radius;
-            var down = hi[i] + h[i] + a.Radius;
-            if (up < best)
-            {
-                best = up;
-                axis = i;
-                sign = 1f;
-            }
+        NearerFace(0, h.X - lo.X + a.Radius, hi.X + h.X + a.Radius, ref best, ref axis, ref sign);
+        NearerFace(1, h.Y - lo.Y + a.Radius, hi.Y + h.Y + a.Radius, ref best, ref axis, ref sign);
+        NearerFace(2, h.Z - lo.Z + a.Radius, hi.Z + h.Z + a.Radius, ref best, ref axis, ref sign);
 
-            if (down < best)
-            {
-                best = down;
-                axis = i;
-                sign = -1f;
-            }
-        }
-
-        var localNormal = Vector3.Zero;
-        localNormal[axis] = sign;
+        var localNormal = Along(axis, sign);
         var face = (s0 + s1) * 0.5f;
         face = Vector3.Clamp(face, -h, h);
-        face[axis] = sign * h[axis];
+        if (axis == 0)
+        {
+            face.X = sign * h.X;
+        }
+        else if (axis == 1)
+        {
+            face.Y = sign * h.Y;
+        }
+        else
+        {
+            face.Z = sign * h.Z;
+        }
+
         normal = Vector3.Transform(localNormal, box.Rotation);
         pointOnBox = box.Center + Vector3.Transform(face, box.Rotation);
         return -best;
     }
+
+    /// <summary>Takes the face up or down <paramref name="axis"/> when it is nearer than the best so far (earlier axes win ties).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NearerFace(int axis, float up, float down, ref float best, ref int bestAxis, ref float sign)
+    {
+        if (up < best)
+        {
+            best = up;
+            bestAxis = axis;
+            sign = 1f;
+        }
+
+        if (down < best)
+        {
+            best = down;
+            bestAxis = axis;
+            sign = -1f;
+        }
+    }
+
+    /// <summary><paramref name="length"/> along axis 0 (x), 1 (y) or 2 (z), the other components +0.</summary>
+    private static Vector3 Along(int axis, float length) =>
+        axis == 0 ? new Vector3(length, 0f, 0f) : axis == 1 ? new Vector3(0f, length, 0f) : new Vector3(0f, 0f, length);
 
     /// <summary>Squared distance between a segment and a box centred at the origin (0 when they meet).</summary>
     private static float SegmentBoxLocal(Vector3 s0, Vector3 s1, Vector3 h, out Vector3 onSeg, out Vector3 onBox)
@@ -271,30 +286,41 @@ internal static class ShapeMath
             onBox = e1;
         }
 
-        for (var axis = 0; axis < 3; axis++)
+        // The box's twelve edges, four along each axis; each built by name (see RayBounds).
+        for (var k = 0; k < 4; k++)
         {
-            var u = (axis + 1) % 3;
-            var v = (axis + 2) % 3;
-            for (var k = 0; k < 4; k++)
-            {
-                var a = Vector3.Zero;
-                a[axis] = -h[axis];
-                a[u] = (k & 1) == 0 ? -h[u] : h[u];
-                a[v] = (k & 2) == 0 ? -h[v] : h[v];
-                var b = a;
-                b[axis] = h[axis];
-                ClosestSegmentSegment(s0, s1, a, b, out var cs, out var cb);
-                var d = Vector3.DistanceSquared(cs, cb);
-                if (d < best)
-                {
-                    best = d;
-                    onSeg = cs;
-                    onBox = cb;
-                }
-            }
+            var y = (k & 1) == 0 ? -h.Y : h.Y;
+            var z = (k & 2) == 0 ? -h.Z : h.Z;
+            NearerEdge(s0, s1, new Vector3(-h.X, y, z), new Vector3(h.X, y, z), ref best, ref onSeg, ref onBox);
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            var z = (k & 1) == 0 ? -h.Z : h.Z;
+            var x = (k & 2) == 0 ? -h.X : h.X;
+            NearerEdge(s0, s1, new Vector3(x, -h.Y, z), new Vector3(x, h.Y, z), ref best, ref onSeg, ref onBox);
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            var x = (k & 1) == 0 ? -h.X : h.X;
+            var y = (k & 2) == 0 ? -h.Y : h.Y;
+            NearerEdge(s0, s1, new Vector3(x, y, -h.Z), new Vector3(x, y, h.Z), ref best, ref onSeg, ref onBox);
         }
 
         return best;
+    }
+
+    private static void NearerEdge(Vector3 s0, Vector3 s1, Vector3 a, Vector3 b, ref float best, ref Vector3 onSeg, ref Vector3 onBox)
+    {
+        ClosestSegmentSegment(s0, s1, a, b, out var cs, out var cb);
+        var d = Vector3.DistanceSquared(cs, cb);
+        if (d < best)
+        {
+            best = d;
+            onSeg = cs;
+            onBox = cb;
+        }
     }
 
     private static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 pointOnB)
@@ -455,50 +481,48 @@ internal static class ShapeMath
         var tExit = max;
         var enterAxis = -1;
         var enterSign = 0f;
-        for (var i = 0; i < 3; i++)
-        {
-            if (MathF.Abs(ld[i]) < 1e-12f)
-            {
-                if (lo[i] < -h[i] || lo[i] > h[i])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t0 = (-h[i] - lo[i]) / ld[i];
-            var t1 = (h[i] - lo[i]) / ld[i];
-            var sign = -1f;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-                sign = 1f;
-            }
-
-            if (t0 >= tEnter)
-            {
-                tEnter = t0;
-                enterAxis = i;
-                enterSign = sign;
-            }
-
-            tExit = MathF.Min(tExit, t1);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
-        }
-
-        if (enterAxis < 0)
+        if (!FaceSlab(0, lo.X, ld.X, h.X, ref tEnter, ref tExit, ref enterAxis, ref enterSign)
+            || !FaceSlab(1, lo.Y, ld.Y, h.Y, ref tEnter, ref tExit, ref enterAxis, ref enterSign)
+            || !FaceSlab(2, lo.Z, ld.Z, h.Z, ref tEnter, ref tExit, ref enterAxis, ref enterSign)
+            || enterAxis < 0)
         {
             return false;
         }
 
-        var ln = Vector3.Zero;
-        ln[enterAxis] = enterSign;
         distance = tEnter;
-        normal = Vector3.Transform(ln, s.Rotation);
+        normal = Vector3.Transform(Along(enterAxis, enterSign), s.Rotation);
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Slab"/> for a box's own axis (half size <paramref name="h"/>), also keeping
+    /// which face the ray last entered through and that face's side.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool FaceSlab(int axis, float o, float d, float h, ref float tEnter, ref float tExit, ref int enterAxis, ref float enterSign)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+        {
+            return !(o < -h || o > h);
+        }
+
+        var t0 = (-h - o) / d;
+        var t1 = (h - o) / d;
+        var sign = -1f;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+            sign = 1f;
+        }
+
+        if (t0 >= tEnter)
+        {
+            tEnter = t0;
+            enterAxis = axis;
+            enterSign = sign;
+        }
+
+        tExit = MathF.Min(tExit, t1);
+        return !(tEnter > tExit);
     }
 }
