@@ -12,18 +12,30 @@ namespace Engine.Raylib;
 public sealed class ShapeGeometry
 {
     /// <summary>
-    /// Shapes smaller than these on screen (bounding radius in pixels) are cut more coarsely: a
-    /// six-sided round strays from the circle by 0.13 of its radius, a five-sided one by 0.19, so
-    /// by 1.5 pixels or less at these sizes, which the eye cannot tell.
+    /// Round shapes whose round (the radius of a ball, of a cylinder's, cone's or capsule's ring)
+    /// spans fewer pixels than these on screen are cut with fewer sides. An n-sided ring strays
+    /// inside the circle by 1 - cos(180/n degrees) of its radius (8 sides 0.08, 6 sides 0.13, 5 sides
+    /// 0.19, 4 sides 0.29, 3 sides 0.5), so by 1.6 pixels or less below each of these sizes.
     /// </summary>
     public const float MediumBelowPixels = 12f;
 
     /// <inheritdoc cref="MediumBelowPixels"/>
     public const float CoarseBelowPixels = 8f;
 
+    /// <inheritdoc cref="MediumBelowPixels"/>
+    public const float MinimalBelowPixels = 5f;
+
+    /// <inheritdoc cref="MediumBelowPixels"/>
+    public const float TinyBelowPixels = 3f;
+
+    /// <summary>A ball whose radius spans fewer pixels than this is drawn as an eight-faced one instead of twenty.</summary>
+    public const float BallCoarseBelowPixels = 5f;
+
     private const int FineSegments = 8;
     private const int MediumSegments = 6;
     private const int CoarseSegments = 5;
+    private const int MinimalSegments = 4;
+    private const int TinySegments = 3;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -63,24 +75,63 @@ public sealed class ShapeGeometry
         return 0.5f * MathF.Sqrt(farthest);
     }
 
-    /// <summary>The detail to draw a shape at whose bounding radius spans <paramref name="pixelRadius"/> pixels of the picture.</summary>
-    public static ShapeDetail DetailFor(float pixelRadius) =>
-        pixelRadius < CoarseBelowPixels ? ShapeDetail.Coarse : pixelRadius < MediumBelowPixels ? ShapeDetail.Medium : ShapeDetail.Fine;
+    /// <summary>
+    /// The radius of the round part of the unit shape of <paramref name="kind"/> placed by
+    /// <paramref name="shapeToWorld"/>: a ball's longest half axis, the ring's of a cylinder, cone
+    /// or capsule (its wider half axis across), which is what its sides stray from. It is not the
+    /// bounding radius: a long thin limb is as coarse a round as its thickness, however long it is.
+    /// Boxes and planes have no round and are the same at every detail.
+    /// </summary>
+    public static float RoundRadius(in Matrix4x4 shapeToWorld, ShapeKind kind)
+    {
+        var x = new Vector3(shapeToWorld.M11, shapeToWorld.M12, shapeToWorld.M13).LengthSquared();
+        var z = new Vector3(shapeToWorld.M31, shapeToWorld.M32, shapeToWorld.M33).LengthSquared();
+        var across = MathF.Max(x, z);
+        if (kind == ShapeKind.Sphere)
+        {
+            across = MathF.Max(across, new Vector3(shapeToWorld.M21, shapeToWorld.M22, shapeToWorld.M23).LengthSquared());
+        }
+
+        return 0.5f * MathF.Sqrt(across);
+    }
+
+    /// <summary>The detail to draw a shape of <paramref name="kind"/> at whose round (<see cref="RoundRadius"/>) spans <paramref name="pixelRadius"/> pixels of the picture.</summary>
+    public static ShapeDetail DetailFor(ShapeKind kind, float pixelRadius)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Sphere:
+                return pixelRadius < BallCoarseBelowPixels ? ShapeDetail.Coarse : ShapeDetail.Fine;
+            case ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Capsule:
+                return pixelRadius < TinyBelowPixels ? ShapeDetail.Tiny
+                    : pixelRadius < MinimalBelowPixels ? ShapeDetail.Minimal
+                    : pixelRadius < CoarseBelowPixels ? ShapeDetail.Coarse
+                    : pixelRadius < MediumBelowPixels ? ShapeDetail.Medium
+                    : ShapeDetail.Fine;
+            default:
+                return ShapeDetail.Fine;
+        }
+    }
+
+    /// <summary>The number of sides of a round shape's ring at <paramref name="detail"/>.</summary>
+    public static int SidesAt(ShapeDetail detail) => detail switch
+    {
+        ShapeDetail.Tiny => TinySegments,
+        ShapeDetail.Minimal => MinimalSegments,
+        ShapeDetail.Coarse => CoarseSegments,
+        ShapeDetail.Medium => MediumSegments,
+        _ => FineSegments,
+    };
 
     /// <summary>
     /// The unit shape of <paramref name="kind"/> at <paramref name="detail"/>: round shapes have
-    /// eight sides, six at <see cref="ShapeDetail.Medium"/>, and five with an eight-faced ball at
-    /// <see cref="ShapeDetail.Coarse"/> (boxes and planes are the same at every detail).
+    /// <see cref="SidesAt"/> sides (eight to three); a ball has twenty faces, eight from
+    /// <see cref="ShapeDetail.Coarse"/> down (boxes and planes are the same at every detail).
     /// </summary>
     public static ShapeGeometry Build(ShapeKind kind, ShapeDetail detail = ShapeDetail.Fine)
     {
-        var g = new ShapeGeometry(detail switch
-        {
-            ShapeDetail.Coarse => CoarseSegments,
-            ShapeDetail.Medium => MediumSegments,
-            _ => FineSegments,
-        });
-        if (detail == ShapeDetail.Coarse && kind == ShapeKind.Sphere)
+        var g = new ShapeGeometry(SidesAt(detail));
+        if (detail >= ShapeDetail.Coarse && kind == ShapeKind.Sphere)
         {
             g.BuildOctahedron();
             return g;
@@ -312,13 +363,24 @@ public sealed class ShapeGeometry
 }
 
 /// <summary>
-/// How finely a round shape is cut, picked by its size on screen: the fewer pixels it spans, the
-/// fewer sides it needs before the eye could tell (each step keeps the outline within about a
-/// pixel and a half of the round one at the size it is used up to).
+/// How finely a round shape is cut, picked by the size of its round on screen: the fewer pixels it
+/// spans, the fewer sides it needs before the eye could tell (each step keeps the outline within
+/// about a pixel and a half of the round one at the size it is used up to).
 /// </summary>
 public enum ShapeDetail
 {
+    /// <summary>Eight sides.</summary>
     Fine,
+
+    /// <summary>Six sides.</summary>
     Medium,
+
+    /// <summary>Five sides; an eight-faced ball.</summary>
     Coarse,
+
+    /// <summary>Four sides (limbs and coins a few pixels thick).</summary>
+    Minimal,
+
+    /// <summary>Three sides (specks: coins far off, claws).</summary>
+    Tiny,
 }

@@ -21,9 +21,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float ShadowLift = 0.02f;
     private const float ShadowFadeHeight = 6f;
 
-    private readonly IndexedGeometry[] _shapes;
-    private readonly IndexedGeometry[] _mediumShapes;
-    private readonly IndexedGeometry[] _coarseShapes;
+    /// <summary>The unit shapes by detail, then by kind.</summary>
+    private readonly IndexedGeometry[][] _shapes;
     private readonly IndexedGeometry _disc;
     private readonly List<Batch> _batches = new();
     private readonly List<Batch> _opaqueOrder = new();
@@ -71,14 +70,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _swayProgram = new LitProgram(LitShader.Fragment(fog: true, stripes: false), LitShader.SwayingVertex());
 
         var kinds = Enum.GetValues<ShapeKind>();
-        _shapes = new IndexedGeometry[kinds.Length];
-        _mediumShapes = new IndexedGeometry[kinds.Length];
-        _coarseShapes = new IndexedGeometry[kinds.Length];
-        foreach (var kind in kinds)
+        var details = Enum.GetValues<ShapeDetail>();
+        _shapes = new IndexedGeometry[details.Length][];
+        foreach (var detail in details)
         {
-            _shapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind));
-            _mediumShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, ShapeDetail.Medium));
-            _coarseShapes[(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, ShapeDetail.Coarse));
+            _shapes[(int)detail] = new IndexedGeometry[kinds.Length];
+            foreach (var kind in kinds)
+            {
+                _shapes[(int)detail][(int)kind] = IndexedGeometry.From(ShapeGeometry.Build(kind, detail));
+            }
         }
 
         _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
@@ -284,19 +284,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     color.A < 0.999f,
                     mat?.sway ?? 0f,
                     mat != null && (mat.FollowsShores || mat.waveSpeed != 0f) ? mat : null);
-                var geometry = ShapeGeometry.DetailFor(PixelRadius(world4.Translation, radius)) switch
-                {
-                    ShapeDetail.Coarse => _coarseShapes,
-                    ShapeDetail.Medium => _mediumShapes,
-                    _ => _shapes,
-                };
+                var detail = ShapeGeometry.DetailFor(shape.shape, PixelRadius(world4.Translation, radius, ShapeGeometry.RoundRadius(world4, shape.shape)));
+                var geometry = _shapes[(int)detail][(int)shape.shape];
                 if (key.Transparent)
                 {
-                    BatchFor(key).Shapes.Add(geometry[(int)shape.shape], world4, ToRaylib(color));
+                    BatchFor(key).Shapes.Add(geometry, world4, ToRaylib(color));
                 }
                 else
                 {
-                    Place(new Placed(geometry[(int)shape.shape], world4, ToRaylib(color), BatchFor(key)), FarDepth(world4.Translation, radius));
+                    Place(new Placed(geometry, world4, ToRaylib(color), BatchFor(key)), FarDepth(world4.Translation, radius));
                 }
             }
 
@@ -351,16 +347,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private float FarDepth(Vector3 centre, float radius) => DrawOrder.FarSide(_eye, _forward, _orthographic, centre, radius);
 
-    /// <summary>About how many pixels of the picture the radius spans at that point.</summary>
-    private float PixelRadius(Vector3 centre, float radius)
+    /// <summary>
+    /// About how many pixels of the picture <paramref name="round"/> spans at the centre of a shape
+    /// of bounding radius <paramref name="radius"/>; a shape the eye is inside of counts as huge.
+    /// </summary>
+    private float PixelRadius(Vector3 centre, float radius, float round)
     {
         if (_orthographic)
         {
-            return radius * _pixelsPerUnitAtOne;
+            return round * _pixelsPerUnitAtOne;
         }
 
         var depth = Vector3.Dot(centre - _eye, _forward);
-        return depth <= radius ? float.MaxValue : radius * _pixelsPerUnitAtOne / depth;
+        return depth <= radius ? float.MaxValue : round * _pixelsPerUnitAtOne / depth;
     }
 
     private void AddShadow(Matrix4x4 shapeToWorld, SceneLighting lighting)

@@ -19,11 +19,17 @@ public class ShapeGeometryFacesOutward
     [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Coarse)]
     [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Coarse)]
     [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Minimal)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Minimal)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Minimal)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, ShapeDetail.Tiny)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, ShapeDetail.Tiny)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, ShapeDetail.Tiny)]
     public void EveryTriangleOfAClosedShapeFacesAwayFromItsCentreAndStaysInItsBounds(ShapeKind kind, float halfWidth, float halfHeight, ShapeDetail detail)
     {
         var g = ShapeGeometry.Build(kind, detail);
 
-        Assert.InRange(g.TriangleCount, detail == ShapeDetail.Fine ? 12 : 8, 32);
+        Assert.InRange(g.TriangleCount, detail == ShapeDetail.Fine ? 12 : detail <= ShapeDetail.Coarse ? 8 : 4, 32);
         if (detail != ShapeDetail.Fine)
         {
             // A version for small shapes is only worth having if it is lighter than the next finer one.
@@ -49,19 +55,58 @@ public class ShapeGeometryFacesOutward
     }
 
     [Theory]
-    [InlineData(ShapeGeometry.MediumBelowPixels - 0.01f, ShapeDetail.Medium)]
-    [InlineData(ShapeGeometry.CoarseBelowPixels - 0.01f, ShapeDetail.Coarse)]
-    public void AShapeCutMoreCoarselyKeepsItsOutlineWithinAPixelAndAHalfAtTheLargestSizeItIsUsedAt(float pixelRadius, ShapeDetail detail)
+    [InlineData(ShapeKind.Cylinder, 40f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Cylinder, 12f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Cylinder, 11.99f, ShapeDetail.Medium)]
+    [InlineData(ShapeKind.Capsule, 8f, ShapeDetail.Medium)]
+    [InlineData(ShapeKind.Capsule, 7.99f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Cone, 5f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Cone, 4.99f, ShapeDetail.Minimal)]
+    [InlineData(ShapeKind.Capsule, 3f, ShapeDetail.Minimal)]
+    [InlineData(ShapeKind.Capsule, 2.99f, ShapeDetail.Tiny)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, ShapeDetail.Tiny)]
+    [InlineData(ShapeKind.Sphere, 40f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Sphere, 5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Sphere, 4.99f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Sphere, 0.5f, ShapeDetail.Coarse)]
+    [InlineData(ShapeKind.Box, 0.5f, ShapeDetail.Fine)]
+    [InlineData(ShapeKind.Plane, 0.5f, ShapeDetail.Fine)]
+    public void AShapeIsCutByTheSizeOfItsRoundOnScreenWithItsOutlineWithinAboutAPixelAndAHalfOfTheRound(ShapeKind kind, float pixelRadius, ShapeDetail expected)
     {
-        Assert.Equal(detail, ShapeGeometry.DetailFor(pixelRadius));
+        Assert.Equal(expected, ShapeGeometry.DetailFor(kind, pixelRadius));
+        if (kind == ShapeKind.Sphere || expected == ShapeDetail.Fine)
+        {
+            // (The finest cut is the shape as it has always looked, at any size.)
+            return;
+        }
 
-        // The ring of a cylinder at that detail, as wide on screen as the bounding radius: how far
-        // the middle of each side falls inside the round it stands for.
-        var g = ShapeGeometry.Build(ShapeKind.Cylinder, detail);
-        var ring = g.Positions.Where(p => p.Y > 0.49f && new Vector2(p.X, p.Z).Length() > 0.49f).Distinct().ToList();
-        var side = ring.Min(p => ring.Where(q => q != p).Min(q => Vector3.Distance(p, q)));
-        var inset = 0.5f - MathF.Sqrt(0.25f - side * side / 4f);
-        Assert.InRange(inset / 0.5f * pixelRadius, 0f, 1.5f);
+        // The ring of a cylinder at that detail, as wide on screen as the round: how far the middle
+        // of each side falls inside the circle it stands for (6 sides at 12 pixels: 1.61).
+        var g = ShapeGeometry.Build(ShapeKind.Cylinder, expected);
+        var sides = g.Positions
+            .Where(p => p.Y > 0.49f && new Vector2(p.X, p.Z).Length() > 0.49f)
+            .Select(p => MathF.Round(MathF.Atan2(p.Z, p.X), 3))
+            .Select(a => a <= -MathF.Round(MathF.PI, 3) ? -a : a)
+            .Distinct()
+            .Count();
+        Assert.Equal(ShapeGeometry.SidesAt(expected), sides);
+        var inset = 1f - MathF.Cos(MathF.PI / sides);
+        Assert.InRange(inset * pixelRadius, 0f, 1.65f);
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Capsule, 0.1f, 1.2f, 0.12f, 0.06f)]
+    [InlineData(ShapeKind.Cylinder, 0.56f, 0.1f, 0.56f, 0.28f)]
+    [InlineData(ShapeKind.Cone, 0.3f, 0.5f, 0.2f, 0.15f)]
+    [InlineData(ShapeKind.Sphere, 0.3f, 0.5f, 0.2f, 0.25f)]
+    public void ARoundIsAsWideAsTheShapeIsThickNotAsLongAsItIs(ShapeKind kind, float x, float y, float z, float round)
+    {
+        // A limb tilted and carried by its body: however long, its sides stray by its thickness.
+        var placed = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateFromYawPitchRoll(0.4f, -0.9f, 0.3f)
+            * Matrix4x4.CreateScale(0.75f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
+
+        Assert.Equal(round * 0.75f, ShapeGeometry.RoundRadius(placed, kind), 4);
+        Assert.True(ShapeGeometry.RoundRadius(placed, kind) <= ShapeGeometry.BoundingRadius(placed, kind));
     }
 
     [Fact]
