@@ -26,7 +26,6 @@ public sealed class BotSight
     private readonly List<ZLootableMeat> _allMeat = new();
     private readonly List<ZLootableCoin> _allCoins = new();
     private readonly List<ZSignalEmitter<string>> _emitters = new();
-    private readonly List<Component> _all = new();
     private readonly Dictionary<ModelBuilding, Collider?> _zones = new();
     private readonly Dictionary<Type, FieldInfo?> _keyFields = new();
 
@@ -48,8 +47,9 @@ public sealed class BotSight
 
     public void Look(World world)
     {
-        // One walk of the scene sorts every component into its list (tree order within each, as a
-        // walk per kind would give): a walk per kind was most of the scripted player's frame.
+        // One walk of the scene sorts every component into its list, in tree order within each
+        // (as a walk per kind would give): a walk per kind was most of the scripted player's frame,
+        // and a walk into one list sorted afterwards most of what was left.
         _allEnemies.Clear();
         _allBosses.Clear();
         _allMinions.Clear();
@@ -57,47 +57,11 @@ public sealed class BotSight
         _allCoins.Clear();
         Buildings.Clear();
         _emitters.Clear();
-        _all.Clear();
-        world.FindAll(_all);
-        foreach (var c in _all)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (c is ModelEnemy enemy)
-            {
-                _allEnemies.Add(enemy);
-            }
-
-            if (c is ModelBoss boss)
-            {
-                _allBosses.Add(boss);
-            }
-
-            if (c is ModelMinion minion)
-            {
-                _allMinions.Add(minion);
-            }
-
-            if (c is ZLootableMeat meat)
-            {
-                _allMeat.Add(meat);
-            }
-
-            if (c is ZLootableCoin coin)
-            {
-                _allCoins.Add(coin);
-            }
-
-            if (c is ModelBuilding building)
-            {
-                Buildings.Add(building);
-            }
-
-            if (c is ZSignalEmitter<string> emitter)
-            {
-                _emitters.Add(emitter);
-            }
+            Walk(roots[i]);
         }
-
-        _all.Clear();
 
         Enemies.Clear();
         foreach (var e in _allEnemies)
@@ -158,6 +122,71 @@ public sealed class BotSight
                 Gate = trigger;
                 break;
             }
+        }
+    }
+
+    // The scene's active objects depth first, each object's components before its children's,
+    // as World.FindAll visits them.
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsDestroyed)
+            {
+                Sort(c);
+            }
+        }
+
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i).SceneObject);
+        }
+    }
+
+    // The kinds are classes apart from one another, so a component is at most one of them; the
+    // sealed ones first, whose test is one comparison, and every object's transform before all.
+    private void Sort(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+
+        if (c is ZLootableCoin coin)
+        {
+            _allCoins.Add(coin);
+        }
+        else if (c is ModelEnemy enemy)
+        {
+            _allEnemies.Add(enemy);
+        }
+        else if (c is ModelMinion minion)
+        {
+            _allMinions.Add(minion);
+        }
+        else if (c is ZLootableMeat meat)
+        {
+            _allMeat.Add(meat);
+        }
+        else if (c is ModelBoss boss)
+        {
+            _allBosses.Add(boss);
+        }
+        else if (c is ModelBuilding building)
+        {
+            Buildings.Add(building);
+        }
+        else if (c is ZSignalEmitter<string> emitter)
+        {
+            _emitters.Add(emitter);
         }
     }
 
