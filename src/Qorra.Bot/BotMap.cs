@@ -33,6 +33,8 @@ public sealed class BotMap
     private bool[] _walk = Array.Empty<bool>();
     private int[] _from = Array.Empty<int>();
     private int[] _queue = Array.Empty<int>();
+    private ulong[] _columnMasks = Array.Empty<ulong>();
+    private ulong[] _rowMasks = Array.Empty<ulong>();
     private readonly List<int> _trail = new();
     private Vector2 _origin;
     private int _width;
@@ -100,17 +102,7 @@ public sealed class BotMap
             _queue = new int[count];
         }
 
-        var walkable = 0;
-        for (var z = 0; z < _depth; z++)
-        {
-            for (var x = 0; x < _width; x++)
-            {
-                var p = CellCentre(x, z);
-                var ok = OnGround(p) && !InsideAny(_props, p, PropMargin);
-                _walk[z * _width + x] = ok;
-                walkable += ok ? 1 : 0;
-            }
-        }
+        var walkable = FillWalk();
 
         WalkableCells = walkable;
         for (var i = _blocked.Count - 1; i >= 0; i--)
@@ -282,13 +274,109 @@ public sealed class BotMap
         return b.Min.Y < feetY + 1.5f && b.Max.Y > feetY + 0.2f && b.Size.X < 40f && b.Size.Z < 40f;
     }
 
-    // Clear of the ground's edge by the margin, where boxes that touch (a bridge on a beach) count as one.
-    private bool OnGround(Vector3 p) =>
-        InsideAny(_ground, p, 0f)
-        && InsideAny(_ground, p + new Vector3(GroundMargin, 0f, 0f), 0f)
-        && InsideAny(_ground, p - new Vector3(GroundMargin, 0f, 0f), 0f)
-        && InsideAny(_ground, p + new Vector3(0f, 0f, GroundMargin), 0f)
-        && InsideAny(_ground, p - new Vector3(0f, 0f, GroundMargin), 0f);
+    /// <summary>
+    /// Marks each cell walkable whose centre is on the ground, clear of the ground's edge by the
+    /// margin each way (boxes that touch, a bridge on a beach, count as one), and not inside a
+    /// prop. A centre's x depends on its column only and its z on its row, so each box's test is
+    /// made once per column and once per row, and a cell only joins the two as bit masks: the same
+    /// comparisons as a test of every cell against every box, for a fraction of the work.
+    /// </summary>
+    private int FillWalk()
+    {
+        var groundWords = Words(_ground.Count);
+        var propWords = Words(_props.Count);
+        var columnWords = (groundWords * 3) + propWords;
+        var rowWords = (groundWords * 3) + propWords;
+        Grow(ref _columnMasks, _width * columnWords);
+        Grow(ref _rowMasks, _depth * rowWords);
+        Array.Clear(_columnMasks, 0, _width * columnWords);
+        Array.Clear(_rowMasks, 0, _depth * rowWords);
+        for (var x = 0; x < _width; x++)
+        {
+            var px = CellCentre(x, 0).X;
+            var masks = _columnMasks.AsSpan(x * columnWords, columnWords);
+            Mark(_ground, masks[..groundWords], px, 0f, x: true);
+            Mark(_ground, masks.Slice(groundWords, groundWords), px + GroundMargin, 0f, x: true);
+            Mark(_ground, masks.Slice(groundWords * 2, groundWords), px - GroundMargin, 0f, x: true);
+            Mark(_props, masks[(groundWords * 3)..], px, PropMargin, x: true);
+        }
+
+        for (var z = 0; z < _depth; z++)
+        {
+            var pz = CellCentre(0, z).Z;
+            var masks = _rowMasks.AsSpan(z * rowWords, rowWords);
+            Mark(_ground, masks[..groundWords], pz, 0f, x: false);
+            Mark(_ground, masks.Slice(groundWords, groundWords), pz + GroundMargin, 0f, x: false);
+            Mark(_ground, masks.Slice(groundWords * 2, groundWords), pz - GroundMargin, 0f, x: false);
+            Mark(_props, masks[(groundWords * 3)..], pz, PropMargin, x: false);
+        }
+
+        var walkable = 0;
+        for (var z = 0; z < _depth; z++)
+        {
+            var row = _rowMasks.AsSpan(z * rowWords, rowWords);
+            var rowAt = row[..groundWords];
+            var rowPlus = row.Slice(groundWords, groundWords);
+            var rowMinus = row.Slice(groundWords * 2, groundWords);
+            var rowProps = row[(groundWords * 3)..];
+            for (var x = 0; x < _width; x++)
+            {
+                var column = _columnMasks.AsSpan(x * columnWords, columnWords);
+                var columnAt = column[..groundWords];
+                var ok = Meet(columnAt, rowAt)
+                    && Meet(column.Slice(groundWords, groundWords), rowAt)
+                    && Meet(column.Slice(groundWords * 2, groundWords), rowAt)
+                    && Meet(columnAt, rowPlus)
+                    && Meet(columnAt, rowMinus)
+                    && !Meet(column[(groundWords * 3)..], rowProps);
+                _walk[z * _width + x] = ok;
+                walkable += ok ? 1 : 0;
+            }
+        }
+
+        return walkable;
+    }
+
+    private static int Words(int boxes) => (boxes + 63) / 64;
+
+    private static void Grow(ref ulong[] masks, int length)
+    {
+        if (masks.Length < length)
+        {
+            masks = new ulong[length];
+        }
+    }
+
+    // Sets bit i where box i's span along x (or z), widened by the margin, holds the coordinate:
+    // the comparisons of InsideAny, one axis at a time.
+    private static void Mark(List<Bounds> boxes, Span<ulong> bits, float at, float margin, bool x)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            var inside = x
+                ? at >= b.Min.X - margin && at <= b.Max.X + margin
+                : at >= b.Min.Z - margin && at <= b.Max.Z + margin;
+            if (inside)
+            {
+                bits[i >> 6] |= 1UL << (i & 63);
+            }
+        }
+    }
+
+    // Some box holds both the column's x and the row's z.
+    private static bool Meet(ReadOnlySpan<ulong> column, ReadOnlySpan<ulong> row)
+    {
+        for (var i = 0; i < column.Length; i++)
+        {
+            if ((column[i] & row[i]) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool InsideAny(List<Bounds> list, Vector3 p, float margin)
     {
@@ -362,7 +450,8 @@ public sealed class BotMap
 
     private Vector3 CellCentre(int cell) => CellCentre(cell % _width, cell / _width);
 
-    private Vector3 CellCentre(int x, int z) => new(_origin.X + (x + 0.5f) * Cell, 0f, _origin.Y + (z + 0.5f) * Cell);
+    /// <summary>The middle of the cell in column <paramref name="x"/> and row <paramref name="z"/> (at height 0).</summary>
+    public Vector3 CellCentre(int x, int z) => new(_origin.X + (x + 0.5f) * Cell, 0f, _origin.Y + (z + 0.5f) * Cell);
 
     private float DistanceSq(int cell, Vector3 to)
     {
