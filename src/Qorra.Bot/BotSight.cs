@@ -28,6 +28,8 @@ public sealed class BotSight
     private readonly List<ZSignalEmitter<string>> _emitters = new();
     private readonly Dictionary<ModelBuilding, Collider?> _zones = new();
     private readonly Dictionary<Type, FieldInfo?> _keyFields = new();
+    private World? _walked;
+    private long _walkedVersion;
 
     public List<ModelEnemy> Enemies { get; } = new();
 
@@ -49,18 +51,25 @@ public sealed class BotSight
     {
         // One walk of the scene sorts every component into its list, in tree order within each
         // (as a walk per kind would give): a walk per kind was most of the scripted player's frame,
-        // and a walk into one list sorted afterwards most of what was left.
-        _allEnemies.Clear();
-        _allBosses.Clear();
-        _allMinions.Clear();
-        _allMeat.Clear();
-        _allCoins.Clear();
-        Buildings.Clear();
-        _emitters.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        // and a walk into one list sorted afterwards most of what was left. Over half the looks
+        // find the scene as the last one left it, and keep what that walk found.
+        if (!ReferenceEquals(world, _walked) || world.TreeVersion != _walkedVersion)
         {
-            Walk(roots[i]);
+            _allEnemies.Clear();
+            _allBosses.Clear();
+            _allMinions.Clear();
+            _allMeat.Clear();
+            _allCoins.Clear();
+            Buildings.Clear();
+            _emitters.Clear();
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Walk(roots[i]);
+            }
+
+            _walked = world;
+            _walkedVersion = world.TreeVersion;
         }
 
         Enemies.Clear();

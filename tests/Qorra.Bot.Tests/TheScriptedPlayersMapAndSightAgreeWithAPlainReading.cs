@@ -85,32 +85,38 @@ public sealed class TheScriptedPlayersMapAndSightAgreeWithAPlainReading
     [Fact]
     public void The_sight_sees_the_things_of_a_played_island_in_the_order_of_the_scene()
     {
+        // One sight looking every fifth of a second, as the scripted player's does, so that looks
+        // which keep the last walk's finds are checked too.
         var run = new GameRun(seed: 3);
         var sight = new BotSight();
         var looks = 0;
         var coinsSeen = 0;
-        run.RunUntil(() => false, seconds: 150f, everySecond: () =>
+        var buildings = new List<ModelBuilding>();
+        var coins = new List<ZLootableCoin>();
+        var meat = new List<ZLootableMeat>();
+        for (var frame = 1; frame <= 150 * 60; frame++)
         {
-            if (run.World.Time.FrameCount % 300 != 0)
+            run.Step();
+            if (frame % 12 != 0)
             {
-                return;
+                continue;
             }
 
             sight.Look(run.World);
             looks++;
             coinsSeen += sight.Coins.Count;
-            var buildings = new List<ModelBuilding>();
+            buildings.Clear();
             run.World.FindAll(buildings);
             Assert.Equal(buildings, sight.Buildings);
-            var coins = new List<ZLootableCoin>();
+            coins.Clear();
             run.World.FindAll(coins);
             Assert.Equal(coins.Where(c => !c.IsFlying && !c.isPooled), sight.Coins);
-            var meat = new List<ZLootableMeat>();
+            meat.Clear();
             run.World.FindAll(meat);
             Assert.Equal(meat.Where(m => !m.IsFlying), sight.Meat);
-        });
+        }
 
-        Assert.Equal(30, looks);
+        Assert.Equal(750, looks);
         Assert.True(coinsSeen > 0, "no coin lay on the ground at any look: the run tests nothing");
     }
 

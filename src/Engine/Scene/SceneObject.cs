@@ -213,7 +213,12 @@ public sealed class SceneObject
     internal void SetActiveInHierarchyQuiet()
     {
         var parent = Transform.Parent;
-        ActiveInHierarchy = _activeSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
+        var now = _activeSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
+        if (now != ActiveInHierarchy)
+        {
+            ActiveInHierarchy = now;
+            World?.TreeChanged();
+        }
     }
 
     internal void OnParentChanged() => UpdateActiveInHierarchy();
@@ -253,6 +258,7 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = now;
+        World?.TreeChanged();
         changed.Add(this);
         for (var i = 0; i < Transform.ChildCount; i++)
         {
@@ -269,6 +275,7 @@ public sealed class SceneObject
 
         component.SceneObject = this;
         ComponentList.Add(component);
+        World?.TreeChanged();
         World?.RefreshComponent(component);
         return component;
     }

@@ -245,6 +245,7 @@ public sealed class Transform : Component
         }
 
         _parent = parent;
+        world?.TreeChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -277,6 +278,7 @@ public sealed class Transform : Component
 
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        SceneObject.World?.TreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -333,6 +335,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        SceneObject.World?.TreeChanged();
         child.MarkDirty();
     }
 
@@ -340,6 +343,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.World?.TreeChanged();
         MarkDirty();
     }
 

@@ -179,6 +179,7 @@ public sealed partial class World
                 _pendingComponentDestroys.RemoveAt(_pendingComponentDestroys.Count - 1);
                 DestroyComponentNow(c);
                 c.SceneObject.ComponentList.Remove(c);
+                TreeChanged();
                 continue;
             }
 
@@ -205,6 +206,7 @@ public sealed partial class World
             _roots.Remove(obj);
         }
 
+        TreeChanged();
         DestroyTree(obj);
     }
 
@@ -242,6 +244,7 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        TreeChanged();
         if (c.Created && !c.DestroyHooked)
         {
             c.DestroyHooked = true;

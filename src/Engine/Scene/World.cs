@@ -91,6 +91,13 @@ public sealed partial class World
     /// <summary>The root objects, in the order they joined.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>
+    /// Counts the changes to what a walk of the scene finds (<see cref="FindAll{T}"/>): objects
+    /// joining or leaving, becoming active or inactive, moved to another parent or place among
+    /// their siblings, components added or destroyed. What a walk found holds while it is unchanged.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
     /// <summary>The scene most recently loaded by name.</summary>
     public string? ActiveSceneName { get; private set; }
 
@@ -137,6 +144,7 @@ public sealed partial class World
 
             JoinTree(roots[i]);
             _roots.Add(roots[i]);
+            TreeChanged();
         }
 
         for (var i = 0; i < roots.Count; i++)
@@ -284,9 +292,19 @@ public sealed partial class World
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        TreeChanged();
+    }
 
-    internal void AddRootEntry(SceneObject obj) => _roots.Add(obj);
+    internal void AddRootEntry(SceneObject obj)
+    {
+        _roots.Add(obj);
+        TreeChanged();
+    }
+
+    internal void TreeChanged() => TreeVersion++;
 
     private void Attach(SceneObject obj, Transform parent)
     {
