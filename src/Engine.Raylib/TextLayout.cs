@@ -67,7 +67,7 @@ internal sealed unsafe class TextLayout
 
             var font = fonts.Get(label.font, run.Bold);
             var scale = runSize / font.BaseSize;
-            foreach (var ch in run.Text)
+            foreach (var ch in run.Letters.Span)
             {
                 if (ch == '\n')
                 {

@@ -24,13 +24,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>Parses "#rgb", "#rrggbb" or "#rrggbbaa" (the '#' optional).</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParseHex(string, out Color)"/>, from letters, making no string.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = White;
-        var s = text.StartsWith('#') ? text[1..] : text;
+        scoped ReadOnlySpan<char> s = text.StartsWith('#') ? text[1..] : text;
+        Span<char> doubled = stackalloc char[6];
         if (s.Length == 3)
         {
-            s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+            doubled[0] = doubled[1] = s[0];
+            doubled[2] = doubled[3] = s[1];
+            doubled[4] = doubled[5] = s[2];
+            s = doubled;
         }
 
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))

@@ -25,23 +25,41 @@ public static class RichText
         ["purple"] = new(0.63f, 0.13f, 0.94f),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedColorsByLetters = NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>
     /// Fills <paramref name="runs"/> (cleared first) with the runs of <paramref name="text"/>, starting
     /// in <paramref name="baseColor"/> and bold if <paramref name="baseBold"/>. Adjacent text of one
     /// style becomes one run; an empty text gives no run.
     /// </summary>
-    public static void Parse(string? text, Color baseColor, bool baseBold, List<RichTextRun> runs)
+    public static void Parse(string? text, Color baseColor, bool baseBold, List<RichTextRun> runs) =>
+        Parse(text.AsSpan(), baseColor, baseBold, runs, new RichTextBuffers());
+
+    /// <summary>
+    /// As <see cref="Parse(string?, Color, bool, List{RichTextRun})"/>, from letters, with the runs'
+    /// letters written into <paramref name="buffers"/>: a label that keeps its buffers parses a
+    /// changed text without garbage. The runs' letters stay valid until the buffers' next parse.
+    /// </summary>
+    public static void Parse(ReadOnlySpan<char> text, Color baseColor, bool baseBold, List<RichTextRun> runs, RichTextBuffers buffers)
     {
         runs.Clear();
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
 
-        var colors = new List<Color> { baseColor };
-        var sizes = new List<float> { 1f };
+        // A text's letters are never more than its characters (a line-break tag is four of them),
+        // so the buffer is sized once here and the runs' slices of it stay where they are.
+        var letters = buffers.LettersFor(text.Length);
+        var colors = buffers.Colors;
+        var sizes = buffers.Sizes;
+        colors.Clear();
+        sizes.Clear();
+        colors.Add(baseColor);
+        sizes.Add(1f);
         var boldDepth = 0;
-        var pending = new StringBuilder();
+        var written = 0;
+        var pending = 0;
 
         var i = 0;
         while (i < text.Length)
@@ -49,28 +67,29 @@ public static class RichText
             var ch = text[i];
             if (ch == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i)
+                var close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    close += i + 1;
+                    var tag = text.Slice(i + 1, close - i - 1);
                     var style = new Style(colors[^1], baseBold || boldDepth > 0, sizes[^1]);
                     if (TryApplyTag(tag, colors, sizes, ref boldDepth, out var spriteName, out var lineBreak))
                     {
-                        if (spriteName != null)
+                        if (!spriteName.IsEmpty)
                         {
-                            Flush(pending, style, runs);
-                            runs.Add(RichTextRun.ForSprite(spriteName, colors[^1], sizes[^1]));
+                            Flush(letters, ref pending, written, style, runs);
+                            runs.Add(RichTextRun.ForSprite(buffers.Name(spriteName), colors[^1], sizes[^1]));
                         }
                         else if (lineBreak)
                         {
-                            pending.Append('\n');
+                            letters[written++] = '\n';
                         }
                         else
                         {
                             var next = new Style(colors[^1], baseBold || boldDepth > 0, sizes[^1]);
                             if (next != style)
                             {
-                                Flush(pending, style, runs);
+                                Flush(letters, ref pending, written, style, runs);
                             }
                         }
 
@@ -80,11 +99,11 @@ public static class RichText
                 }
             }
 
-            pending.Append(ch);
+            letters[written++] = ch;
             i++;
         }
 
-        Flush(pending, new Style(colors[^1], baseBold || boldDepth > 0, sizes[^1]), runs);
+        Flush(letters, ref pending, written, new Style(colors[^1], baseBold || boldDepth > 0, sizes[^1]), runs);
     }
 
     /// <summary>The text without its tags (inline sprites dropped), as a reader would see the letters.</summary>
@@ -95,33 +114,37 @@ public static class RichText
         var sb = new StringBuilder();
         foreach (var r in runs)
         {
-            sb.Append(r.Text);
+            sb.Append(r.Letters.Span);
         }
 
         return sb.ToString();
     }
 
-    private static void Flush(StringBuilder pending, Style style, List<RichTextRun> runs)
+    // The letters from pending to written become a run, or join the run before when it is text of
+    // the same style (its letters end where these begin: only text is written to the buffer).
+    private static void Flush(char[] letters, ref int pending, int written, Style style, List<RichTextRun> runs)
     {
-        if (pending.Length == 0)
+        var length = written - pending;
+        if (length == 0)
         {
             return;
         }
 
-        var text = pending.ToString();
-        pending.Clear();
+        var start = pending;
+        pending = written;
         if (runs.Count > 0 && !runs[^1].IsSprite && runs[^1].Color == style.Color && runs[^1].Bold == style.Bold && runs[^1].SizeScale == style.Size)
         {
-            runs[^1] = runs[^1] with { Text = runs[^1].Text + text };
+            var before = runs[^1].Letters.Length;
+            runs[^1] = runs[^1] with { Letters = letters.AsMemory(start - before, before + length) };
             return;
         }
 
-        runs.Add(RichTextRun.ForText(text, style.Color, style.Bold, style.Size));
+        runs.Add(RichTextRun.ForText(letters.AsMemory(start, length), style.Color, style.Bold, style.Size));
     }
 
-    private static bool TryApplyTag(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int boldDepth, out string? spriteName, out bool lineBreak)
+    private static bool TryApplyTag(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int boldDepth, out ReadOnlySpan<char> spriteName, out bool lineBreak)
     {
-        spriteName = null;
+        spriteName = default;
         lineBreak = false;
         tag = tag.Trim();
         if (tag.Length == 0)
@@ -131,7 +154,7 @@ public static class RichText
 
         if (tag[0] == '#')
         {
-            if (!Color.TryParseHex(tag.ToString(), out var c))
+            if (!Color.TryParseHex(tag, out var c))
             {
                 return false;
             }
@@ -180,7 +203,7 @@ public static class RichText
 
         if (TryValue(tag, "color", out var colorText))
         {
-            if (!(colorText.StartsWith('#') ? Color.TryParseHex(colorText, out var c) : NamedColors.TryGetValue(colorText, out c)))
+            if (!(colorText.StartsWith('#') ? Color.TryParseHex(colorText, out var c) : NamedColorsByLetters.TryGetValue(colorText, out c)))
             {
                 return false;
             }
@@ -228,9 +251,9 @@ public static class RichText
     private static bool Is(ReadOnlySpan<char> tag, string name) => tag.Equals(name, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Reads <c>key=value</c> (value optionally quoted); the value ends at the first space.</summary>
-    private static bool TryValue(ReadOnlySpan<char> tag, string key, out string value)
+    private static bool TryValue(ReadOnlySpan<char> tag, string key, out ReadOnlySpan<char> value)
     {
-        value = "";
+        value = default;
         if (tag.Length <= key.Length || !tag.StartsWith(key, StringComparison.OrdinalIgnoreCase) || tag[key.Length] != '=')
         {
             return false;
@@ -248,16 +271,16 @@ public static class RichText
             v = v[1..^1];
         }
 
-        value = v.ToString();
+        value = v;
         return true;
     }
 
-    private static bool TryParseSize(string text, out float scale)
+    private static bool TryParseSize(ReadOnlySpan<char> text, out float scale)
     {
         scale = 1f;
         if (text.EndsWith('%'))
         {
-            if (!float.TryParse(text.AsSpan(0, text.Length - 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var pct) || pct <= 0)
+            if (!float.TryParse(text[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var pct) || pct <= 0)
             {
                 return false;
             }

@@ -17,7 +17,7 @@ public sealed class ModelGameplayUI : Component, IViewModel, IGameplayUI
     private readonly ObservableService<IInventory> _inventory = ObservableService<IInventory>.Observable;
 
     // Read through the registry at each read, so a binder gets the observable the service holds when it looks.
-    public ObservableData<string>? CoinsLabel => _inventory.Instance?.CoinsLabel;
+    public ObservableText? CoinsLabel => _inventory.Instance?.CoinsLabel;
 
     public ObservableData<string>? LevelProgressLabel => _game.Instance?.LevelProgressLabel;
 

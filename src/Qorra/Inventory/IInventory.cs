@@ -21,5 +21,5 @@ public interface IInventory
     ObservableData<int> PlayerStackMeat { get; }
 
     /// <summary>The coin counter text of the HUD.</summary>
-    ObservableData<string> CoinsLabel { get; }
+    ObservableText CoinsLabel { get; }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Content;
 using Engine.Scene;
 using Qorra.Tutorial;
@@ -16,9 +17,14 @@ public sealed class ModelInventory : Component, IInventory
     public const string PiecesOfMeatKey = "PiecesOfMeat";
 
     private readonly ObservableService<ITutorial> _tutorial = ObservableService<ITutorial>.Observable;
+    private const string CoinSpriteTag = " <sprite name=coin>";
+
     private readonly Action<int> _coinsListener;
+
+    // The counter's letters are written here, so a coin picked up makes no new string.
+    private readonly char[] _label = new char[11 + CoinSpriteTag.Length];
     private int _labelCoins = int.MinValue;
-    private string? _label;
+    private int _labelLength;
 
     public ModelInventory() => _coinsListener = CoinsListeners;
 
@@ -32,7 +38,7 @@ public sealed class ModelInventory : Component, IInventory
 
     public ObservableData<int> PlayerStackMeat { get; } = new(999);
 
-    public ObservableData<string> CoinsLabel { get; } = new("");
+    public ObservableText CoinsLabel { get; } = new("");
 
     protected override void OnCreate()
     {
@@ -62,14 +68,16 @@ public sealed class ModelInventory : Component, IInventory
 
     private void CoinsListeners(int coins)
     {
-        // The label is set on every notification; its text is formatted only when the count changed.
-        if (_label == null || coins != _labelCoins)
+        // The label is set on every notification; its letters are formatted only when the count changed.
+        if (_labelLength == 0 || coins != _labelCoins)
         {
             _labelCoins = coins;
-            _label = coins + " <sprite name=coin>";
+            coins.TryFormat(_label, out var digits, default, CultureInfo.InvariantCulture);
+            CoinSpriteTag.CopyTo(_label.AsSpan(digits));
+            _labelLength = digits + CoinSpriteTag.Length;
         }
 
-        CoinsLabel.Value = _label;
+        CoinsLabel.SetLetters(_label.AsSpan(0, _labelLength));
         _tutorial.Instance?.Emit(new TutorialEvent(TutorialEventType.CollectCoins, Coins.Value));
     }
 

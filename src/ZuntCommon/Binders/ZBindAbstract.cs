@@ -43,7 +43,32 @@ public abstract class ZBindAbstract<TData, TComponent> : Component, IContentChec
 
     protected override void OnDestroy()
     {
-        Observable?.Unbind(_listener);
+        if (Observable != null && !UnbindOwn(Observable))
+        {
+            Observable.Unbind(_listener);
+        }
+    }
+
+    /// <summary>
+    /// Lets a binder listen to <paramref name="observable"/> in a way of its own (letters in place of
+    /// a string); true when it did, and then it shows the current value itself.
+    /// </summary>
+    protected virtual bool BindOwn(ObservableReference<TData> observable) => false;
+
+    /// <summary>Undoes <see cref="BindOwn"/>; true when the binder had bound its own way.</summary>
+    protected virtual bool UnbindOwn(ObservableReference<TData> observable) => false;
+
+    /// <summary>Runs <paramref name="show"/> on <paramref name="value"/> as a value is applied: a failure is logged once, as for <see cref="SetValue"/>.</summary>
+    protected void ApplyGuarded<TValue>(Action<TValue> show, TValue value)
+    {
+        try
+        {
+            show(value);
+        }
+        catch (Exception error)
+        {
+            LogFailure(error);
+        }
     }
 
     /// <summary>
@@ -98,6 +123,11 @@ public abstract class ZBindAbstract<TData, TComponent> : Component, IContentChec
             return;
         }
 
+        if (BindOwn(Observable))
+        {
+            return;
+        }
+
         Observable.Bind(_listener);
         Apply(Observable.Value);
     }
@@ -110,13 +140,18 @@ public abstract class ZBindAbstract<TData, TComponent> : Component, IContentChec
         }
         catch (Exception error)
         {
-            if (!_failureLogged)
-            {
-                _failureLogged = true;
-                var view = Component == null ? $"it has no {typeof(TComponent).Name}" : error.Message;
-                (SceneObject.World ?? World.CurrentOrNull)?.Log.Error(
-                    $"BINDING: {GetType().Name} on '{SceneObject.Name}' cannot show '{key}': {view}.");
-            }
+            LogFailure(error);
+        }
+    }
+
+    private void LogFailure(Exception error)
+    {
+        if (!_failureLogged)
+        {
+            _failureLogged = true;
+            var view = Component == null ? $"it has no {typeof(TComponent).Name}" : error.Message;
+            (SceneObject.World ?? World.CurrentOrNull)?.Log.Error(
+                $"BINDING: {GetType().Name} on '{SceneObject.Name}' cannot show '{key}': {view}.");
         }
     }
 }

@@ -148,7 +148,7 @@ public sealed class TheRunProbeCountsWhatTheRunDid
 
         public ObservableData<int> PlayerStackMeat { get; } = new(0);
 
-        public ObservableData<string> CoinsLabel { get; } = new("");
+        public ObservableText CoinsLabel { get; } = new("");
 
         public bool TryPay(int amount) => false;
     }

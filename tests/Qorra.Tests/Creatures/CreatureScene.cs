@@ -283,7 +283,7 @@ public sealed class CreatureScene : IDisposable
 
         public ObservableData<int> PlayerStackMeat { get; } = new(10);
 
-        public ObservableData<string> CoinsLabel { get; } = new("");
+        public ObservableText CoinsLabel { get; } = new("");
 
         public bool TryPay(int amount) => false;
     }

@@ -19,7 +19,7 @@ public sealed class StoredInventory : Component, IInventory
 
     public ObservableData<int> PlayerStackMeat { get; } = new(0);
 
-    public ObservableData<string> CoinsLabel { get; } = new("0");
+    public ObservableText CoinsLabel { get; } = new("0");
 
     public bool TryPay(int amount) => false;
 

@@ -11,7 +11,7 @@ public class TheHudReexposesTheGameAndInventoryValues
         var f = new FlowFixture();
         IViewModel hud = f.Hud;
 
-        var label = hud.GetObservableData<string>("CoinsLabel");
+        var label = hud.GetObservableReference<string>("CoinsLabel");
         var seen = new List<string>();
         label!.Bind(seen.Add);
         f.Inventory.CoinsLabel.Value = "12";
