@@ -15,11 +15,12 @@ internal static class DurableFiles
     private static bool _folderSyncUnavailable;
 
     /// <summary>Creates or overwrites <paramref name="path"/> and waits until the bytes are on the device.</summary>
-    public static void WriteAndFlush(string path, byte[] bytes)
+    public static void WriteAndFlush(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
-        stream.Write(bytes, 0, bytes.Length);
-        stream.Flush(flushToDisk: true);
+        // A bare handle, not a stream: the bytes are written at once, with no stream or buffer made.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>

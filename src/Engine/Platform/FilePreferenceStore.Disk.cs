@@ -9,8 +9,17 @@ public sealed partial class FilePreferenceStore
 
     private readonly List<KeyValuePair<string, PreferenceValue>> _sorted = new();
 
-    // The bytes of prefs.json as last read or written: they become the backup at the next save.
+    // The bytes of prefs.json as last read or written (the first _fileLength of them): they become
+    // the backup at the next save. Kept and written over, so a save makes no garbage once warm.
     private byte[]? _fileBytes;
+    private int _fileLength;
+
+    // Writes the file's text into buffers it keeps from one save to the next.
+    private readonly PreferenceFile.Writer _writer = new();
+
+    // Made once: the paths of a save's temporary files.
+    private readonly string _tempPath;
+    private readonly string _backupTempPath;
 
     // Set when a damaged file could not be moved aside: saving would overwrite it.
     private string? _saveRefusal;
@@ -22,9 +31,9 @@ public sealed partial class FilePreferenceStore
     /// <summary>The calls that sync the folder after a save's rename; tests put failing ones here.</summary>
     internal DurableFiles.FolderCalls? FolderCalls { get; set; }
 
-    private string TempPath => FilePath + TempSuffix;
+    private string TempPath => _tempPath;
 
-    private string BackupTempPath => BackupPath + TempSuffix;
+    private string BackupTempPath => _backupTempPath;
 
     /// <summary>
     /// Writes every value to the disk: the new file is written and flushed beside the old one, the
@@ -45,14 +54,18 @@ public sealed partial class FilePreferenceStore
         }
 
         _sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var bytes = PreferenceFile.Write(_sorted);
+        var bytes = _writer.Write(_sorted);
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!Directory.Exists(Folder))
+            {
+                Directory.CreateDirectory(Folder);
+            }
+
             DurableFiles.WriteAndFlush(TempPath, bytes);
             if (_fileBytes is not null && File.Exists(FilePath))
             {
-                DurableFiles.WriteAndFlush(BackupTempPath, _fileBytes);
+                DurableFiles.WriteAndFlush(BackupTempPath, _fileBytes.AsSpan(0, _fileLength));
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
 
@@ -68,7 +81,7 @@ public sealed partial class FilePreferenceStore
             return;
         }
 
-        _fileBytes = bytes;
+        KeepFileBytes(bytes);
         _dirty = false;
         if (!CanSave)
         {
@@ -87,6 +100,7 @@ public sealed partial class FilePreferenceStore
         {
             Take(values);
             _fileBytes = bytes;
+            _fileLength = bytes.Length;
             return;
         }
 
@@ -115,6 +129,18 @@ public sealed partial class FilePreferenceStore
         {
             _log.Warning("PREFS: no usable backup; starting with an empty store");
         }
+    }
+
+    private void KeepFileBytes(ReadOnlySpan<byte> bytes)
+    {
+        if (_fileBytes is null || _fileBytes.Length < bytes.Length)
+        {
+            // Room to grow, so a store gaining a key now and then seldom needs a larger one.
+            _fileBytes = new byte[bytes.Length + bytes.Length / 4 + 256];
+        }
+
+        bytes.CopyTo(_fileBytes);
+        _fileLength = bytes.Length;
     }
 
     private void Take(List<KeyValuePair<string, PreferenceValue>> values)

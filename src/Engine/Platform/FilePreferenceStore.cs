@@ -24,15 +24,19 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string folder, Log log)
     {
         Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        BackupPath = FilePath + ".bak";
+        _tempPath = FilePath + TempSuffix;
+        _backupTempPath = BackupPath + TempSuffix;
         _log = log;
         Load();
     }
 
     public string Folder { get; }
 
-    public string FilePath => Path.Combine(Folder, FileName);
+    public string FilePath { get; }
 
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath { get; }
 
     /// <summary>False while saving fails; the values stay in memory and the next save tries again.</summary>
     public bool CanSave { get; private set; } = true;

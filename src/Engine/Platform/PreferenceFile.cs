@@ -21,23 +21,6 @@ internal static class PreferenceFile
     private static readonly JsonWriterOptions Indented = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions Compact = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static byte[] Write(IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256 + sortedValues.Count * 48);
-        using (var writer = new Utf8JsonWriter(buffer, Indented))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", Format);
-            writer.WriteString("checksum", Checksum(sortedValues));
-            writer.WritePropertyName("values");
-            WriteValues(writer, sortedValues);
-            writer.WriteEndObject();
-        }
-
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
-    }
-
     /// <summary>Reads a store file; on failure says why in a few words.</summary>
     public static bool TryRead(byte[] bytes, out List<KeyValuePair<string, PreferenceValue>> values, out string problem)
     {
@@ -157,8 +140,57 @@ internal static class PreferenceFile
         }
     }
 
-    private static void WriteValues(Utf8JsonWriter writer, IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
+    /// <summary>
+    /// Writes store files into buffers it keeps, so that a store saved every so often makes no
+    /// garbage once its buffers have grown to the file's size. The text is the same as ever.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writers hold nothing but the buffers kept beside them; there is nothing to release.")]
+    internal sealed class Writer
     {
+        private readonly ArrayBufferWriter<byte> _file = new(4096);
+        private readonly ArrayBufferWriter<byte> _values = new(4096);
+        private readonly Utf8JsonWriter _fileWriter;
+        private readonly Utf8JsonWriter _valuesWriter;
+
+        public Writer()
+        {
+            _fileWriter = new Utf8JsonWriter(_file, Indented);
+            _valuesWriter = new Utf8JsonWriter(_values, Compact);
+        }
+
+        /// <summary>The file's bytes, valid until the next write.</summary>
+        public ReadOnlySpan<byte> Write(List<KeyValuePair<string, PreferenceValue>> sortedValues)
+        {
+            // The checksum covers the compact text of the values.
+            _values.ResetWrittenCount();
+            _valuesWriter.Reset(_values);
+            WriteValues(_valuesWriter, sortedValues);
+            _valuesWriter.Flush();
+            Span<byte> hash = stackalloc byte[32];
+            SHA256.HashData(_values.WrittenSpan, hash);
+            Span<char> checksum = stackalloc char[ChecksumPrefix.Length + 64];
+            ChecksumPrefix.CopyTo(checksum);
+            Convert.TryToHexStringLower(hash, checksum[ChecksumPrefix.Length..], out _);
+
+            _file.ResetWrittenCount();
+            _fileWriter.Reset(_file);
+            _fileWriter.WriteStartObject();
+            _fileWriter.WriteNumber("format", Format);
+            _fileWriter.WriteString("checksum", checksum);
+            _fileWriter.WritePropertyName("values");
+            WriteValues(_fileWriter, sortedValues);
+            _fileWriter.WriteEndObject();
+            _fileWriter.Flush();
+            _file.Write("\n"u8);
+            return _file.WrittenSpan;
+        }
+    }
+
+    private static void WriteValues(Utf8JsonWriter writer, List<KeyValuePair<string, PreferenceValue>> sortedValues)
+    {
+        // A float's text: its shortest digits, or a word (NaN, Infinity) for one JSON has no number for.
+        Span<byte> digits = stackalloc byte[32];
+        Span<char> word = stackalloc char[16];
         writer.WriteStartObject();
         for (var i = 0; i < sortedValues.Count; i++)
         {
@@ -175,13 +207,15 @@ internal static class PreferenceFile
                     if (float.IsFinite(value.Float))
                     {
                         // "R" is the shortest text that reads back as the same float.
+                        value.Float.TryFormat(digits, out var length, "R", CultureInfo.InvariantCulture);
                         writer.WritePropertyName("value");
-                        writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+                        writer.WriteRawValue(digits[..length], skipInputValidation: true);
                     }
                     else
                     {
                         // JSON has no NaN or infinity, so they are kept as text.
-                        writer.WriteString("value", value.Float.ToString(CultureInfo.InvariantCulture));
+                        value.Float.TryFormat(word, out var length, default, CultureInfo.InvariantCulture);
+                        writer.WriteString("value", word[..length]);
                     }
 
                     break;
@@ -197,16 +231,6 @@ internal static class PreferenceFile
         writer.WriteEndObject();
     }
 
-    private static string Checksum(IReadOnlyList<KeyValuePair<string, PreferenceValue>> sortedValues)
-    {
-        var buffer = new ArrayBufferWriter<byte>(64 + sortedValues.Count * 40);
-        using (var writer = new Utf8JsonWriter(buffer, Compact))
-        {
-            WriteValues(writer, sortedValues);
-        }
-
-        return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
-    }
 
     private static bool TryParseSpecialFloat(string? text, out float value)
     {
@@ -218,5 +242,17 @@ internal static class PreferenceFile
             _ => 0f,
         };
         return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    // The checksum a read file's values must carry, as the writer puts it.
+    private static string Checksum(List<KeyValuePair<string, PreferenceValue>> sortedValues)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64 + sortedValues.Count * 40);
+        using (var writer = new Utf8JsonWriter(buffer, Compact))
+        {
+            WriteValues(writer, sortedValues);
+        }
+
+        return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
     }
 }
