@@ -22,7 +22,13 @@ public sealed class JsonlPublisherSdk : IPublisherSdk, IDisposable
 
     public string FilePath => _file.Path;
 
-    public void LevelStart(string levelId, bool measureFrameRate, string levelType, string levelDescription)
+    public void LevelStart(string levelId, bool measureFrameRate, string levelType, string levelDescription) =>
+        LevelStart(levelId.AsSpan(), measureFrameRate, levelType, levelDescription);
+
+    public void LevelFinished(string levelId, LevelResult result, string levelType, string levelDescription, string reason) =>
+        LevelFinished(levelId.AsSpan(), result, levelType, levelDescription, reason);
+
+    public void LevelStart(ReadOnlySpan<char> levelId, bool measureFrameRate, string levelType, string levelDescription)
     {
         var writer = _file.Begin();
         writer.WriteString("call", "levelStart");
@@ -33,7 +39,7 @@ public sealed class JsonlPublisherSdk : IPublisherSdk, IDisposable
         _file.End();
     }
 
-    public void LevelFinished(string levelId, LevelResult result, string levelType, string levelDescription, string reason)
+    public void LevelFinished(ReadOnlySpan<char> levelId, LevelResult result, string levelType, string levelDescription, string reason)
     {
         var writer = _file.Begin();
         writer.WriteString("call", "levelFinished");

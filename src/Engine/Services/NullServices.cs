@@ -32,4 +32,12 @@ public sealed class NullPublisherSdk : IPublisherSdk
     public void LevelFinished(string levelId, LevelResult result, string levelType, string levelDescription, string reason)
     {
     }
+
+    public void LevelStart(ReadOnlySpan<char> levelId, bool measureFrameRate, string levelType, string levelDescription)
+    {
+    }
+
+    public void LevelFinished(ReadOnlySpan<char> levelId, LevelResult result, string levelType, string levelDescription, string reason)
+    {
+    }
 }

@@ -24,8 +24,22 @@ public sealed class PembletService : Component
     private readonly ObservableData<int> _levelCounter = new(0);
 
     /// <summary>The publisher's level id for a counter value: "level_" and at least two digits.</summary>
-    public static string LevelId(int counter) =>
-        string.Format(CultureInfo.InvariantCulture, "level_{0:00}", counter);
+    public static string LevelId(int counter)
+    {
+        Span<char> letters = stackalloc char[LevelIdLength];
+        return LevelId(counter, letters).ToString();
+    }
+
+    // "level_" and an int with its sign.
+    private const int LevelIdLength = 6 + 11;
+
+    /// <summary>The same id written into <paramref name="letters"/>, so a report makes no string.</summary>
+    private static ReadOnlySpan<char> LevelId(int counter, Span<char> letters)
+    {
+        "level_".CopyTo(letters);
+        counter.TryFormat(letters[6..], out var digits, "00", CultureInfo.InvariantCulture);
+        return letters[..(6 + digits)];
+    }
 
     protected override void OnCreate()
     {
@@ -36,7 +50,8 @@ public sealed class PembletService : Component
     private void StartStep()
     {
         var world = SceneObject.World;
-        world?.Publisher.LevelStart(LevelId(_levelCounter.Value), true, "", "");
+        Span<char> id = stackalloc char[LevelIdLength];
+        world?.Publisher.LevelStart(LevelId(_levelCounter.Value, id), true, "", "");
     }
 
     private void FinishStep()
@@ -47,7 +62,8 @@ public sealed class PembletService : Component
             return;
         }
 
-        world.Publisher.LevelFinished(LevelId(_levelCounter.Value), LevelResult.Win, "", "", "");
+        Span<char> id = stackalloc char[LevelIdLength];
+        world.Publisher.LevelFinished(LevelId(_levelCounter.Value, id), LevelResult.Win, "", "", "");
         _levelCounter.Value = _levelCounter.Value + 1;
         world.Preferences.Save();
     }

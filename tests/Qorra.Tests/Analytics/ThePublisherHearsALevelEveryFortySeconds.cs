@@ -82,6 +82,36 @@ public class ThePublisherHearsALevelEveryFortySeconds
     public void Level_ids_have_at_least_two_digits(int counter, string expected) =>
         Assert.Equal(expected, PembletService.LevelId(counter));
 
+    [Fact]
+    public void The_level_ids_are_handed_over_as_letters_so_a_report_makes_no_string()
+    {
+        var letters = new LettersOnlySdk();
+        _world.Publisher = letters;
+        Start();
+
+        _world.Run(85 * 10, 0.1f);
+
+        Assert.Equal(new[] { "start level_00", "finish level_00", "start level_01", "finish level_01", "start level_02" }, letters.Calls);
+    }
+
+    // Takes the ids as letters only: the string forms would mean the bridge made a string per report.
+    private sealed class LettersOnlySdk : IPublisherSdk
+    {
+        public List<string> Calls { get; } = new();
+
+        public void LevelStart(string levelId, bool measureFrameRate, string levelType, string levelDescription) =>
+            throw new InvalidOperationException("a string was made for " + levelId);
+
+        public void LevelFinished(string levelId, LevelResult result, string levelType, string levelDescription, string reason) =>
+            throw new InvalidOperationException("a string was made for " + levelId);
+
+        public void LevelStart(ReadOnlySpan<char> levelId, bool measureFrameRate, string levelType, string levelDescription) =>
+            Calls.Add("start " + levelId.ToString());
+
+        public void LevelFinished(ReadOnlySpan<char> levelId, LevelResult result, string levelType, string levelDescription, string reason) =>
+            Calls.Add("finish " + levelId.ToString());
+    }
+
     private void Start()
     {
         var obj = new SceneObject("Analytics");
