@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
             var area = a.Shape.Bounds.Expand(ContactOffset);
             var stamp = ++_stamp;
             _contactCandidates.Clear();
-            GatherRole(_unmoving, area, _contactCandidates, stamp);
+            GatherRole(_unmoving, area, _contactCandidates, stamp, TouchedLayers(a));
             _movingHash.Gather(area, _contactCandidates, stamp, a.Serial);
             for (var j = 0; j < _contactCandidates.Count; j++)
             {

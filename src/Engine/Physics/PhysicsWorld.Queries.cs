@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
         for (var guard = 0; guard < 100_000; guard++)
         {
             _queryCandidates.Clear();
-            _grid.AddCell(x, z, _queryCandidates, stamp);
+            _grid.AddCell(x, z, _queryCandidates, stamp, layerMask);
             TestRay(_queryCandidates, origin, dir, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
             var tNext = MathF.Min(tMaxX, tMaxZ);
             if (tNext > MathF.Min(best, far))
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
 
         EnsureSynced();
         var sphere = WorldShape.Sphere(center, radius);
-        Gather(sphere.Bounds, _queryCandidates);
+        Gather(sphere.Bounds, _queryCandidates, layerMask);
         for (var i = 0; i < _queryCandidates.Count && output.Count < limit; i++)
         {
             var c = _queryCandidates[i];

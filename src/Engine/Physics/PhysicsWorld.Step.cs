@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
 
             // Only what can block a body: the crowd of other bodies (and every trigger) is not looked at.
             _bodyCandidates.Clear();
-            GatherRole(_blockers, own.Shape.Bounds, _bodyCandidates, ++_stamp);
+            GatherRole(_blockers, own.Shape.Bounds, _bodyCandidates, ++_stamp, TouchedLayers(own));
             for (var j = 0; j < _bodyCandidates.Count; j++)
             {
                 var other = _bodyCandidates[j];

@@ -155,6 +155,21 @@ public sealed partial class PhysicsWorld
         _attachScratch.Clear();
     }
 
+    /// <summary>The colliders of <paramref name="obj"/>, which went to another layer, are filed under it.</summary>
+    internal void Relayer(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider { Slot: >= 0 } c)
+            {
+                _grid.Relayer(c);
+                _blockers.Relayer(c);
+                _unmoving.Relayer(c);
+            }
+        }
+    }
+
     /// <summary>Brings one collider up to date in the grid, for code that just moved it.</summary>
     internal void Refile(Collider c)
     {
@@ -199,22 +214,25 @@ public sealed partial class PhysicsWorld
     /// Fills <see cref="_candidates"/>-like lists with the colliders whose columns meet
     /// <paramref name="area"/>, each once.
     /// </summary>
-    internal void Gather(Bounds area, List<Collider> output)
+    internal void Gather(Bounds area, List<Collider> output, int layers = AllLayers)
     {
         output.Clear();
         var stamp = ++_stamp;
-        if (!_grid.Gather(area, output, stamp))
+        if (!_grid.Gather(area, output, stamp, layers))
         {
             output.Clear();
             output.AddRange(_colliders);
         }
     }
 
-    /// <summary>Adds the colliders of one role's grid whose columns meet <paramref name="area"/>, each once.</summary>
-    private void GatherRole(SpatialGrid grid, Bounds area, List<Collider> output, int stamp)
+    /// <summary>
+    /// Adds the colliders of one role's grid whose columns meet <paramref name="area"/>, each once;
+    /// columns without any of <paramref name="layers"/> are passed over.
+    /// </summary>
+    private void GatherRole(SpatialGrid grid, Bounds area, List<Collider> output, int stamp, int layers)
     {
         var start = output.Count;
-        if (grid.Gather(area, output, stamp))
+        if (grid.Gather(area, output, stamp, layers))
         {
             return;
         }
@@ -266,6 +284,9 @@ public sealed partial class PhysicsWorld
 
     internal bool LayersTouch(Collider a, Collider b) =>
         _world.Settings.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+
+    /// <summary>The layers that <paramref name="c"/>'s layer touches.</summary>
+    private int TouchedLayers(Collider c) => _world.Settings.CollidingLayers(c.SceneObject.Layer);
 
     private void Attach(Collider c, RigidBody? body, CapsuleCharacterMover? mover)
     {

@@ -7,7 +7,8 @@ namespace Engine.Physics;
 /// A collider sits in every column its bounds cover; one that would cover very many columns (the
 /// ground) goes on a short list that every query looks at. Cells are kept once made, so a steady
 /// scene allocates nothing. A grid holds the colliders of one <see cref="GridRole"/>; the physics
-/// decides which colliders those are.
+/// decides which colliders those are. Each column knows the layers it holds, so a query for some
+/// layers passes over columns of others (a crowd's column, to a ray looking for the ground).
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -17,7 +18,7 @@ internal sealed class SpatialGrid
     /// <summary>Most columns made ahead of use under large colliders, per grid (about 110 B each).</summary>
     private const int MaxReservedCells = 16384;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Collider> _large = new();
     private readonly GridRole _role;
     private float _cellSize;
@@ -65,18 +66,19 @@ internal sealed class SpatialGrid
             for (var z = z0; z <= z1; z++)
             {
                 var key = GridColumns.Key(x, z);
-                if (!_cells.TryGetValue(key, out var list))
+                if (!_cells.TryGetValue(key, out var cell))
                 {
-                    list = new List<Collider>(4);
-                    _cells[key] = list;
+                    cell = new Cell();
+                    _cells[key] = cell;
                 }
 
                 if (keep)
                 {
-                    f.CellIndex[place++] = list.Count;
+                    f.CellIndex[place++] = cell.Items.Count;
                 }
 
-                list.Add(c);
+                cell.Items.Add(c);
+                cell.Layers |= 1 << c.SceneObject.Layer;
             }
         }
     }
@@ -100,10 +102,12 @@ internal sealed class SpatialGrid
         {
             for (var z = f.MinZ; z <= f.MaxZ; z++)
             {
-                if (_cells.TryGetValue(GridColumns.Key(x, z), out var list))
+                if (_cells.TryGetValue(GridColumns.Key(x, z), out var cell))
                 {
                     var place = f.PlaceOf(x, z);
-                    SwapRemove(list, c, place < 0 ? -1 : f.CellIndex[place], x, z);
+                    SwapRemove(cell.Items, c, place < 0 ? -1 : f.CellIndex[place], x, z);
+                    // The layer may still be held by another collider there: counted again when next asked.
+                    cell.Loose = true;
                 }
             }
         }
@@ -132,9 +136,11 @@ internal sealed class SpatialGrid
     /// <summary>
     /// Adds to <paramref name="output"/> every collider filed in the columns under
     /// <paramref name="area"/> (once each, marked with <paramref name="stamp"/>), and the large ones.
-    /// False when the area covers so many columns that the caller should look at everything.
+    /// Columns holding none of <paramref name="layers"/> are passed over, so a column may still give
+    /// colliders of other layers. False when the area covers so many columns that the caller should
+    /// look at everything.
     /// </summary>
-    public bool Gather(Bounds area, List<Collider> output, int stamp)
+    public bool Gather(Bounds area, List<Collider> output, int stamp, int layers = PhysicsWorld.AllLayers)
     {
         Range(area, out var x0, out var x1, out var z0, out var z1);
         if (GridColumns.Count(x0, x1, z0, z1) > MaxQueryCells)
@@ -147,7 +153,7 @@ internal sealed class SpatialGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                AddCell(x, z, output, stamp);
+                AddCell(x, z, output, stamp, layers);
             }
         }
 
@@ -168,14 +174,18 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Adds the colliders of one column not yet marked with <paramref name="stamp"/>.</summary>
-    public void AddCell(int x, int z, List<Collider> output, int stamp)
+    /// <summary>
+    /// Adds the colliders of one column not yet marked with <paramref name="stamp"/>, unless the
+    /// column holds none of <paramref name="layers"/>.
+    /// </summary>
+    public void AddCell(int x, int z, List<Collider> output, int stamp, int layers = PhysicsWorld.AllLayers)
     {
-        if (!_cells.TryGetValue(GridColumns.Key(x, z), out var list))
+        if (!_cells.TryGetValue(GridColumns.Key(x, z), out var cell) || !cell.Holds(layers))
         {
             return;
         }
 
+        var list = cell.Items;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -217,7 +227,29 @@ internal sealed class SpatialGrid
                 var key = GridColumns.Key(x, z);
                 if (!_cells.ContainsKey(key))
                 {
-                    _cells[key] = new List<Collider>(4);
+                    _cells[key] = new Cell();
+                }
+            }
+        }
+    }
+
+    /// <summary>A filed collider's object went to another layer: the columns it is in learn of it.</summary>
+    public void Relayer(Collider c)
+    {
+        ref var f = ref Filing(c);
+        if (!f.InGrid || f.InLargeList)
+        {
+            return;
+        }
+
+        for (var x = f.MinX; x <= f.MaxX; x++)
+        {
+            for (var z = f.MinZ; z <= f.MaxZ; z++)
+            {
+                if (_cells.TryGetValue(GridColumns.Key(x, z), out var cell))
+                {
+                    cell.Layers |= 1 << c.SceneObject.Layer;
+                    cell.Loose = true;
                 }
             }
         }
@@ -261,6 +293,41 @@ internal sealed class SpatialGrid
             {
                 m.CellIndex[place] = i;
             }
+        }
+    }
+
+    /// <summary>One column: its colliders and the layers among them.</summary>
+    private sealed class Cell
+    {
+        public readonly List<Collider> Items = new(4);
+
+        /// <summary>Every layer held here, and perhaps some that left since <see cref="Loose"/> was set.</summary>
+        public int Layers;
+
+        /// <summary>Something left or changed its layer since <see cref="Layers"/> was counted.</summary>
+        public bool Loose;
+
+        public bool Holds(int layers)
+        {
+            if ((Layers & layers) == 0)
+            {
+                return false;
+            }
+
+            if (!Loose)
+            {
+                return true;
+            }
+
+            var held = 0;
+            for (var i = 0; i < Items.Count; i++)
+            {
+                held |= 1 << Items[i].SceneObject.Layer;
+            }
+
+            Layers = held;
+            Loose = false;
+            return (held & layers) != 0;
         }
     }
 }

@@ -32,7 +32,14 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31.");
             }
 
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            // The physics files colliders by layer and must hear of the move.
+            World?.PhysicsIfMade?.Relayer(this);
         }
     }
 

@@ -9,5 +9,8 @@ public sealed partial class World
     /// <summary>Colliders, rigid bodies, capsule character movers, the queries and the contact reports.</summary>
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
+    /// <summary>The physics if anything has used it yet.</summary>
+    internal PhysicsWorld? PhysicsIfMade => _physics;
+
     partial void StepPhysics(float deltaTime) => _physics?.Step(deltaTime);
 }

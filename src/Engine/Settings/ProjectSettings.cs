@@ -65,6 +65,9 @@ public sealed class ProjectSettings
 
     public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 
+    /// <summary>The mask of the layers that <paramref name="layer"/> touches.</summary>
+    public int CollidingLayers(int layer) => (int)_collides[layer];
+
     /// <summary>Sets whether layers a and b touch (both ways).</summary>
     public void SetLayersCollide(int a, int b, bool collide)
     {

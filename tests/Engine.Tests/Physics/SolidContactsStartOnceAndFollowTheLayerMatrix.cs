@@ -53,4 +53,32 @@ public class SolidContactsStartOnceAndFollowTheLayerMatrix
         Assert.NotNull(wall);
         Assert.NotNull(body);
     }
+
+    /// <summary>The broad phase knows which layers each column holds, so it must hear of an object changing layer in place.</summary>
+    [Fact]
+    public void A_zone_and_a_wall_moved_to_a_touching_layer_where_they_stand_are_met_from_then_on()
+    {
+        var scene = new PhysicsScene();
+        scene.World.Settings.SetLayersCollide(9, 10, false);
+        var log = new List<string>();
+        var zone = scene.Box(Vector3.Zero, new Vector3(4, 4, 4), layer: 9, name: "zone");
+        zone.isTrigger = true;
+        ContactRecorder.On(zone, log);
+        var wall = scene.Box(new Vector3(0, 0, 3), new Vector3(4, 4, 1), layer: 9, name: "wall");
+        var ball = scene.Ball(Vector3.Zero, gravity: false, layer: 10, name: "ball");
+        scene.Run(2);
+        Assert.Empty(log);
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 0, 6), -Vector3.UnitZ, 10f, 1 << 0));
+
+        zone.SceneObject.Layer = 0;
+        wall.SceneObject.Layer = 0;
+        ball.Velocity = new Vector3(0, 0, 5);
+        scene.Run(60);
+
+        Assert.Equal(new[] { "zone+ball" }, log);
+        Assert.Equal(2f, ball.Transform.Position.Z, 2);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 0, 6), -Vector3.UnitZ, 10f, 1 << 0, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 0, 6), -Vector3.UnitZ, 10f, 1 << 9));
+    }
 }
