@@ -141,6 +141,9 @@ public abstract class Collider : Component
     /// <summary>Notes whether the shape is current, before its body moves it by a plain offset.</summary>
     internal void MarkShiftable() => _shiftable = !IsShapeStale();
 
+    /// <summary>Moves a current shape by <paramref name="offset"/> ahead of its object, which its body moves later.</summary>
+    internal void Nudge(Vector3 offset) => Shape = Shape.Translated(offset);
+
     /// <summary>
     /// After a plain translation of the body: a shape that was current moves by the same offset
     /// (rotation and scale are unchanged), anything else is computed again.

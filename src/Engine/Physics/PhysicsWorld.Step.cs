@@ -37,6 +37,11 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].Settle();
+            }
+
             for (var i = 0; i < _dynamic.Count; i++)
             {
                 Refile(_dynamic[i]);

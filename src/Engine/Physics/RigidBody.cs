@@ -96,17 +96,50 @@ public sealed class RigidBody : Component
         return size == float.MaxValue ? 0f : size;
     }
 
+    // Where the step has moved the body so far. A body in a packed crowd is pushed dozens of times a
+    // step, and each write of its placement goes through its parent and marks its figure's parts.
+    private Vector3 _stepPosition;
+    private bool _stepMoved;
+
+    /// <summary>Moves the body's shapes by <paramref name="offset"/> at once and its placement at <see cref="Settle"/>.</summary>
     internal void Translate(Vector3 offset)
     {
+        if (!_stepMoved)
+        {
+            for (var i = 0; i < Colliders.Count; i++)
+            {
+                Colliders[i].EnsureShape();
+            }
+
+            _stepPosition = Transform.Position;
+            _stepMoved = true;
+        }
+
+        _stepPosition += offset;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            Colliders[i].Nudge(offset);
+        }
+    }
+
+    /// <summary>Writes where the step's moves took the body into its placement, keeping the shapes they moved.</summary>
+    internal void Settle()
+    {
+        if (!_stepMoved)
+        {
+            return;
+        }
+
+        _stepMoved = false;
         for (var i = 0; i < Colliders.Count; i++)
         {
             Colliders[i].MarkShiftable();
         }
 
-        Transform.Position += offset;
+        Transform.Position = _stepPosition;
         for (var i = 0; i < Colliders.Count; i++)
         {
-            Colliders[i].Shift(offset);
+            Colliders[i].Shift(Vector3.Zero);
         }
     }
 }
