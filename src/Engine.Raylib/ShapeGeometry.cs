@@ -164,6 +164,13 @@ public sealed class ShapeGeometry
         return g;
     }
 
+    /// <summary>
+    /// The sides of a blob shadow's disc whose radius spans <paramref name="pixelRadius"/> pixels:
+    /// twelve, or six below <see cref="MediumBelowPixels"/> (within 1.6 pixels of the round there,
+    /// less than its soft rim's width).
+    /// </summary>
+    public static int DiscSidesFor(float pixelRadius) => pixelRadius < MediumBelowPixels ? 6 : 12;
+
     /// <summary>A flat disc on y = 0 facing up, radius 0.5; u is 1 at the centre and 0 at the rim (shadow falloff).</summary>
     public static ShapeGeometry BuildDisc(int segments = 12)
     {

@@ -23,7 +23,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The unit shapes by detail, then by kind.</summary>
     private readonly IndexedGeometry[][] _shapes;
+    /// <summary>The blob shadow's disc, and the one of fewer sides for shadows small on screen.</summary>
     private readonly IndexedGeometry _disc;
+    private readonly IndexedGeometry _smallDisc;
     private readonly List<Batch> _batches = new();
     private readonly List<Batch> _opaqueOrder = new();
     private Placed[] _placed = new Placed[1024];
@@ -81,7 +83,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
+        _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc(ShapeGeometry.DiscSidesFor(float.MaxValue)));
+        _smallDisc = IndexedGeometry.From(ShapeGeometry.BuildDisc(ShapeGeometry.DiscSidesFor(0f)));
     }
 
     /// <summary>The last drawn picture of the world.</summary>
@@ -383,8 +386,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
+        // A shape high enough has faded its shadow out: nothing is left to draw.
+        var colour = ToRaylib(new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade));
+        if (colour.A == 0)
+        {
+            return;
+        }
+
         var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(ground);
-        _shadows.Add(_disc, m, ToRaylib(new EColor(0.05f, 0.06f, 0.1f, lighting.shadowStrength * fade)));
+        var pixels = PixelRadius(ground, radius * 0.5f, radius * 0.5f);
+        _shadows.Add(ShapeGeometry.DiscSidesFor(pixels) < ShapeGeometry.DiscSidesFor(float.MaxValue) ? _smallDisc : _disc, m, colour);
     }
 
     private Batch BatchFor(BatchKey key)

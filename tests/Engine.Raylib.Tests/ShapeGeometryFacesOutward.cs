@@ -109,6 +109,21 @@ public class ShapeGeometryFacesOutward
         Assert.True(ShapeGeometry.RoundRadius(placed, kind) <= ShapeGeometry.BoundingRadius(placed, kind));
     }
 
+    [Theory]
+    [InlineData(200f, 12)]
+    [InlineData(12f, 12)]
+    [InlineData(11.99f, 6)]
+    [InlineData(1f, 6)]
+    public void AShadowSmallOnScreenHasADiscOfFewerSidesWithinAPixelAndAHalfOfTheRound(float pixelRadius, int sides)
+    {
+        Assert.Equal(sides, ShapeGeometry.DiscSidesFor(pixelRadius));
+        Assert.Equal(sides, ShapeGeometry.BuildDisc(sides).TriangleCount);
+        if (sides < 12)
+        {
+            Assert.InRange((1f - MathF.Cos(MathF.PI / sides)) * pixelRadius, 0f, 1.65f);
+        }
+    }
+
     [Fact]
     public void ClosedShapesHaveNoHoles()
     {
