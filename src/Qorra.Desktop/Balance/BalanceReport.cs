@@ -150,11 +150,11 @@ internal static class BalanceReport
         File.WriteAllText(Path.Combine(folder, "problems.csv"), problems.ToString());
         if (rows.Length == 0)
         {
-            page.Append("<p>No run logged an error, broke a play rule or stalled (a minute of game time without coins, meat, followers or a purchase).</p>\n");
+            page.Append("<p>No run logged an error, broke a play rule or stalled (a minute of game time without coins, meat, followers, a purchase or a blow to the boss).</p>\n");
             return;
         }
 
-        page.Append("<p>A stall is a minute of game time without coins, meat or followers picked up or a building bought. Each faulty run's replay plays it again: <code>Qorra.Desktop --replay FILE</code>.</p>\n");
+        page.Append("<p>A stall is a minute of game time without coins, meat or followers picked up, a building bought or a blow to the boss. Each faulty run's replay plays it again: <code>Qorra.Desktop --replay FILE</code>.</p>\n");
         page.Append("<table><tr><th>seed</th><th>island</th><th>what</th><th>when</th><th>detail</th><th>replay</th></tr>\n").Append(rows).Append("</table>\n");
     }
 

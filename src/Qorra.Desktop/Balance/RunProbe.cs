@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Services;
 using Qorra.Building.Converter;
+using Qorra.Creatures.Boss;
 using Qorra.Inventory;
 using Qorra.Player;
 using ZuntCommon.Core.MVVM;
@@ -12,7 +13,9 @@ namespace Qorra.Desktop.Balance;
 /// Watches one run of the lab from outside its frame: after each frame it reads a few counters (no
 /// allocation), once a second it looks at the converters, the stall watch and the play audit, and
 /// every <see cref="SampleSeconds"/> it keeps a sample. The game's purchases and deaths reach it as
-/// the analytics events the game sends anyway; error lines as a log sink.
+/// the analytics events the game sends anyway; error lines as a log sink. Progress, for the stall
+/// watch, is coins, meat or followers picked up, a purchase, or a blow that the boss felt: a boss
+/// fight with trips to the bonfire in between picks up nothing for minutes and is no stall.
 /// </summary>
 internal sealed class RunProbe : IAnalyticsSdk, ILogSink
 {
@@ -40,6 +43,7 @@ internal sealed class RunProbe : IAnalyticsSdk, ILogSink
     private long _earned;
     private long _spent;
     private bool _started;
+    private float _bossHealth = float.PositiveInfinity;
 
     public RunProbe(World world, IslandResult result, Func<string> goal, int minutes)
     {
@@ -105,6 +109,7 @@ internal sealed class RunProbe : IAnalyticsSdk, ILogSink
 
         CountConverters();
         var now = Now;
+        WatchBoss(now);
         if (_stalls.Look(now))
         {
             var (x, z) = HeroPlace();
@@ -124,6 +129,30 @@ internal sealed class RunProbe : IAnalyticsSdk, ILogSink
                 Tell("invariant", line);
             }
         }
+    }
+
+    // The health left to the bosses in play; lower than at the last look is progress towards the gate.
+    private void WatchBoss(float now)
+    {
+        var bosses = _world.Listing<ModelBoss>();
+        if (bosses.Count == 0)
+        {
+            _bossHealth = float.PositiveInfinity;
+            return;
+        }
+
+        var health = 0f;
+        for (var i = 0; i < bosses.Count; i++)
+        {
+            health += bosses[i].health;
+        }
+
+        if (health < _bossHealth && !float.IsPositiveInfinity(_bossHealth))
+        {
+            _stalls.Progress(now);
+        }
+
+        _bossHealth = health;
     }
 
     /// <summary>Keeps a sample of the run now.</summary>

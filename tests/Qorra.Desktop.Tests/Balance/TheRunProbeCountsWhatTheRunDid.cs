@@ -84,6 +84,28 @@ public sealed class TheRunProbeCountsWhatTheRunDid
     }
 
     [Fact]
+    public void A_boss_that_keeps_losing_health_is_progress_and_one_left_untouched_for_a_minute_is_a_stall()
+    {
+        // The fight of the last island: a few blows, then a trip to the bonfire and back with
+        // nothing picked up, again and again.
+        var obj = new SceneObject("boss");
+        var boss = obj.AddComponent<Qorra.Creatures.Boss.ModelBoss>();
+        _world.Add(obj);
+        boss.health = 1300;
+        Frame();
+        for (var trip = 0; trip < 4; trip++)
+        {
+            Seconds(40);
+            boss.health -= 200;
+        }
+
+        Assert.Empty(_result.Stalls);
+
+        Seconds(61);
+        Assert.Single(_result.Stalls);
+    }
+
+    [Fact]
     public void Reading_the_counters_after_each_frame_allocates_nothing()
     {
         SetCoins(3);
