@@ -14,6 +14,7 @@ namespace Qorra.Desktop;
 internal sealed class GameSession : IDisposable
 {
     private readonly List<Action> _atExit = new();
+    private ContentLoad? _rest;
 
     private GameSession(World world, string contentFolder)
     {
@@ -34,8 +35,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>
     /// Builds the world on <paramref name="timeSource"/>, wires the services, loads the content and
     /// the first scene. Bad content throws <see cref="ContentException"/> naming file and line.
+    /// With <paramref name="restBehindCover"/> only what the first scene needs is built before it;
+    /// the other templates and scenes are built and checked by <see cref="FinishLoading"/> after the
+    /// first frame, which has put the loading cover up, so that work and the cover's wait overlap.
     /// </summary>
-    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console, Replay.Recording? replay = null, string? dataDir = null, string? recordTo = null)
+    public static GameSession Start(ProgramOptions options, string contentFolder, ITimeSource timeSource, TextWriter console, Replay.Recording? replay = null, string? dataDir = null, string? recordTo = null, bool restBehindCover = false)
     {
         var world = new World(timeSource, replay?.Seed ?? options.Seed ?? 0);
         var session = new GameSession(world, contentFolder);
@@ -77,7 +81,16 @@ internal sealed class GameSession : IDisposable
             }
 
             Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
-            new ContentLoader(Qorra.Staging.StagingAssemblies.All).Load(contentFolder, world);
+            var loader = new ContentLoader(Qorra.Staging.StagingAssemblies.All);
+            if (restBehindCover)
+            {
+                session._rest = loader.LoadStart(contentFolder, world);
+            }
+            else
+            {
+                loader.Load(contentFolder, world);
+            }
+
             var first = world.Content.FirstScene
                 ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
             world.LoadSceneNow(first);
@@ -124,11 +137,34 @@ internal sealed class GameSession : IDisposable
     /// <summary>Why the flow's last level could not be loaded (already in the log); none while levels load.</summary>
     public string? LevelLoadError => (ObservableService<IGame>.Observable.Instance as ModelGame)?.LevelLoadError;
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => World.Step();
+    /// <summary>Runs one frame; after the first, finishes the load (<see cref="FinishLoading"/>).</summary>
+    public void Step()
+    {
+        World.Step();
+        FinishLoading();
+    }
 
-    /// <summary>Advances the manual clock by one fixed frame and runs it.</summary>
-    public void Step(float seconds) => World.Step(seconds);
+    /// <summary>Advances the manual clock by one fixed frame and runs it; after the first, finishes the load.</summary>
+    public void Step(float seconds)
+    {
+        World.Step(seconds);
+        FinishLoading();
+    }
+
+    /// <summary>
+    /// Builds and checks the content the first scene did not need, if a start left it for later;
+    /// once. The flow's cover is up by then and its wait runs on the real clock, so this time is
+    /// spent behind it rather than before it.
+    /// </summary>
+    /// <exception cref="ContentException">That content is bad; the run stops as at a bad start.</exception>
+    public void FinishLoading()
+    {
+        if (_rest is { } rest)
+        {
+            _rest = null;
+            rest.Finish();
+        }
+    }
 
     /// <summary>Writes what is still unsaved (the store's flush at a normal exit) and closes the sinks.</summary>
     public void Dispose()

@@ -160,7 +160,7 @@ internal static class Program
     private static int RunFixed(ProgramOptions options, string content, int frames, StopSignals stop, TextWriter stderr)
     {
         var clock = new ManualTimeSource(DateTime.Now.Ticks);
-        using var session = GameSession.Start(options, content, clock, stderr);
+        using var session = GameSession.Start(options, content, clock, stderr, restBehindCover: true);
         Stage(session, options);
         for (var i = 0; i < frames && !stop.Requested; i++)
         {
@@ -252,7 +252,7 @@ internal static class Program
     /// <summary>A run on the real clocks, paced to 60 frames per second, until Ctrl+C or another stop signal.</summary>
     private static int RunLive(ProgramOptions options, string content, StopSignals stop, TextWriter stdout, TextWriter stderr)
     {
-        using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr);
+        using var session = GameSession.Start(options, content, new SystemTimeSource(), stderr, restBehindCover: true);
         Stage(session, options);
         stdout.WriteLine("Qorra is running without a window; press Ctrl+C to stop.");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -284,14 +284,11 @@ internal static class Program
         try
         {
             // The window always records its run, so Shift+F12 can save it as a replay.
-            started = GameSession.Start(options, content, new SystemTimeSource(), stderr, recordTo: Path.Combine(DataFolder(options), LastRunFile));
+            started = GameSession.Start(options, content, new SystemTimeSource(), stderr, recordTo: Path.Combine(DataFolder(options), LastRunFile), restBehindCover: true);
         }
         catch (ContentException ex)
         {
-            // Bad content is shown in the window as well, so a player without a console sees it.
-            stderr.WriteLine("The game's content has an error: " + ex.Message);
-            RaylibHost.ShowMessage("The game's content has an error", ex.Message, window, DataFolder(options), content);
-            return 1;
+            return ShowContentError(ex, options, window, content, stderr);
         }
         catch (FolderInUseException ex)
         {
@@ -311,21 +308,47 @@ internal static class Program
         var bench = options.BenchWindow ? new Bench.WindowBench(session.World, director) : null;
 
         // A signal during the start-up above came before the window could hear it; one while the
-        // window opens is passed on after its first frame.
+        // window opens is passed on after its first frame. The first frame shows the loading cover:
+        // the rest of the content is built behind it, and a fault there closes the game's window
+        // for the message.
+        ContentException? badContent = null;
         Action afterFrame = () =>
         {
             bench?.OnFrameDrawn();
+            try
+            {
+                session.FinishLoading();
+            }
+            catch (ContentException ex)
+            {
+                badContent ??= ex;
+                RaylibHost.RequestStop();
+            }
+
             if (stop.Requested)
             {
                 RaylibHost.RequestStop();
             }
         };
         var code = stop.Requested ? 0 : RaylibHost.Run(session.World, window, DataFolder(options), content, afterFrame, path => SaveReplay(session, path));
+        if (badContent != null)
+        {
+            return ShowContentError(badContent, options, window, content, stderr);
+        }
+
         bench?.Report(Console.Out);
         Finish(session, options, stop);
 
         // The player has seen the level's fault on the cover; the run still failed.
         return code == 0 && session.LevelLoadError != null ? 1 : code;
+    }
+
+    /// <summary>Bad content is shown in the window as well, so a player without a console sees it.</summary>
+    private static int ShowContentError(ContentException ex, ProgramOptions options, WindowOptions window, string content, TextWriter stderr)
+    {
+        stderr.WriteLine("The game's content has an error: " + ex.Message);
+        RaylibHost.ShowMessage("The game's content has an error", ex.Message, window, DataFolder(options), content);
+        return 1;
     }
 
     private static void SaveReplay(GameSession session, string path)

@@ -127,6 +127,30 @@ public class BadContentIsReportedWithFileAndLine : IDisposable
         Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
     }
 
+    public static TheoryData<string, string, string, string> FaultsBehindTheCover => new()
+    {
+        // Built when the first frame reads the level ahead, then again by the rest of the load.
+        { "templates/hero/Hero.yaml", "walkSpeed: 10", "walkSpeed: -10", "walkSpeed must be above 0, not -10" },
+        // Named by no part of the first island: built only by the rest of the load.
+        { "templates/buildings/ArmorStore.yaml", "{ cost: 80 }", "{ cost: -80 }", "cost must be 0 or more, not -80" },
+        { "scenes/Loader.yaml", "objects: []", "objects:\n  - name: Broken\n    components: [ { type: NoSuchThing } ]", "Unknown component type 'NoSuchThing'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultsBehindTheCover))]
+    public void A_fault_the_first_scene_does_not_need_ends_the_run_as_at_the_start(string file, string find, string replace, string message)
+    {
+        var content = _folders.CopyOfContent();
+        // The fault is on the replacement's last line.
+        var line = Break(content, file, find, replace) + replace.Count(c => c == '\n');
+
+        var run = ProgramRun.Of("--headless", "--frames", "60", "--content", content, "--data-dir", _folders.Root);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The game's content has an error: {file}:{line}: {message}", run.Err);
+        Assert.DoesNotMatch(@"\s+at [\w.`<>]+\(", run.Err);
+    }
+
     [Fact]
     public void A_content_folder_without_project_settings_is_refused()
     {

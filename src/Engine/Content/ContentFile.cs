@@ -22,6 +22,9 @@ internal sealed class SceneEntry(string name, string file)
     public string Name = name;
     public readonly string File = file;
     public YamlSequenceNode? Objects;
+
+    /// <summary>Built once without a fault, so the load need not build it again to check it.</summary>
+    public bool Checked;
 }
 
 /// <summary>One file being built: its roots (paths start there) and the field values still to set.</summary>

@@ -33,4 +33,45 @@ public sealed class ContentLoader
         session.LoadAll();
         world.Settings = session.Settings;
     }
+
+    /// <summary>
+    /// The first part of <see cref="Load"/>: project settings, assets and every file read, enough to
+    /// build the first scene (which builds the templates it names when it is loaded). The other
+    /// templates and scenes are built and checked by the returned load's <see cref="ContentLoad.Finish"/>,
+    /// which a game calls once its loading cover is on screen; a template asked for before then is
+    /// built on the spot.
+    /// </summary>
+    /// <exception cref="ContentException">The content read so far is bad.</exception>
+    public ContentLoad LoadStart(string folder, World world)
+    {
+        Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
+        var session = new ContentSession(Types, folder, world.Content, collect: false);
+        if (session.LoadStart())
+        {
+            session.CheckFirstScene();
+        }
+
+        world.Settings = session.Settings;
+        return new ContentLoad(session);
+    }
+}
+
+/// <summary>The rest of a load begun with <see cref="ContentLoader.LoadStart"/>.</summary>
+public sealed class ContentLoad
+{
+    private ContentSession? _session;
+
+    internal ContentLoad(ContentSession session) => _session = session;
+
+    /// <summary>Whether the rest has been built and checked.</summary>
+    public bool Finished => _session == null;
+
+    /// <summary>Builds and checks every template and scene not built yet; once, later calls do nothing.</summary>
+    /// <exception cref="ContentException">One of them is bad; the message names file, line and what was expected.</exception>
+    public void Finish()
+    {
+        var session = _session;
+        _session = null;
+        session?.LoadRest();
+    }
 }

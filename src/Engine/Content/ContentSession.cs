@@ -21,6 +21,7 @@ internal sealed class ContentSession
     private readonly ContentObjectBuilder _builder;
     private readonly ContentProjectReader _project;
     private readonly ContentAssetLoader _assets;
+    private string? _firstScene;
 
     public ContentSession(ContentTypes types, string folder, ContentCatalog catalog, bool collect)
     {
@@ -47,18 +48,61 @@ internal sealed class ContentSession
     /// </summary>
     public void LoadAll()
     {
+        if (LoadStart())
+        {
+            LoadRest();
+            CheckFirstScene();
+        }
+    }
+
+    /// <summary>
+    /// The part of the load that the first scene needs: project settings, assets, and every
+    /// template and scene file read and registered by name, none built yet. Building the first
+    /// scene builds the templates it names; <see cref="LoadRest"/> builds and checks the others.
+    /// False when there is no folder to load.
+    /// </summary>
+    public bool LoadStart()
+    {
         if (!Directory.Exists(_index.Folder))
         {
             Report(new ContentException($"The content folder '{_index.Folder}' does not exist."));
-            return;
+            return false;
         }
 
-        string? firstScene = null;
-        _errors.Guard(() => firstScene = _project.LoadProject());
+        _errors.Guard(() => _firstScene = _project.LoadProject());
         _index.IndexTemplates();
         _index.IndexScenes();
         _assets.LoadAssets();
 
+        foreach (var entry in _index.Templates.Values)
+        {
+            // Until the rest of the load builds it, a template is built when first asked for.
+            _catalog.AddLazyTemplate(entry.Name, () => _resolver.BuildTemplate(entry));
+            if (entry.Lazy && entry.File.IndexOf('/', LevelFolder.Length) < 0)
+            {
+                _catalog.MarkLevel(entry.Name);
+            }
+        }
+
+        foreach (var entry in _index.Scenes.Values)
+        {
+            _catalog.AddScene(entry.Name, () =>
+            {
+                var roots = _builder.BuildScene(entry);
+                entry.Checked = true;
+                return roots;
+            });
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Builds every template that is not a level template and checks every scene not yet built,
+    /// so a fault in any of them is found now rather than when a level first needs it.
+    /// </summary>
+    public void LoadRest()
+    {
         foreach (var entry in _index.Templates.Values)
         {
             if (!entry.Lazy)
@@ -69,15 +113,7 @@ internal sealed class ContentSession
 
         foreach (var entry in _index.Templates.Values)
         {
-            if (entry.Lazy)
-            {
-                _catalog.AddLazyTemplate(entry.Name, () => _resolver.BuildTemplate(entry));
-                if (entry.File.IndexOf('/', LevelFolder.Length) < 0)
-                {
-                    _catalog.MarkLevel(entry.Name);
-                }
-            }
-            else if (entry.Root != null)
+            if (!entry.Lazy && entry.Root != null)
             {
                 _catalog.AddTemplate(entry.Name, entry.Root);
             }
@@ -85,23 +121,25 @@ internal sealed class ContentSession
 
         foreach (var entry in _index.Scenes.Values)
         {
-            _catalog.AddScene(entry.Name, () => _builder.BuildScene(entry));
-        }
-
-        foreach (var entry in _index.Scenes.Values)
-        {
-            _errors.Guard(() => _builder.BuildScene(entry));
-        }
-
-        if (firstScene != null)
-        {
-            if (_index.Scenes.ContainsKey(firstScene))
+            if (!entry.Checked)
             {
-                _catalog.FirstScene = firstScene;
+                _errors.Guard(() => _builder.BuildScene(entry));
+            }
+        }
+    }
+
+    /// <summary>Makes the project's <c>firstScene</c> the catalog's first scene, or reports that it is no scene.</summary>
+    public void CheckFirstScene()
+    {
+        if (_firstScene != null)
+        {
+            if (_index.Scenes.ContainsKey(_firstScene))
+            {
+                _catalog.FirstScene = _firstScene;
             }
             else
             {
-                Report(new ContentException($"firstScene '{firstScene}' is not a scene; scenes are files under scenes/.", ContentProjectReader.ProjectFile, _project.FirstSceneLine));
+                Report(new ContentException($"firstScene '{_firstScene}' is not a scene; scenes are files under scenes/.", ContentProjectReader.ProjectFile, _project.FirstSceneLine));
             }
         }
     }

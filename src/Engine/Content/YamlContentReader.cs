@@ -38,7 +38,7 @@ internal static class YamlContentReader
         return Parse(text, file);
     }
 
-    /// <summary>Parses YAML text; the checks run on the event stream first, before any node is built.</summary>
+    /// <summary>Parses YAML text; the checks run on the event stream as it is read, each before the node it would build.</summary>
     public static YamlNode Parse(string text, string file)
     {
         if (text.Length > ContentLimits.MaxFileBytes)
@@ -48,9 +48,9 @@ internal static class YamlContentReader
 
         try
         {
-            Scan(text, file);
+            // One pass: the nodes are built from the events as the limits checker passes them on.
             var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            stream.Load(new CheckedParser(text, file));
             if (stream.Documents.Count == 0)
             {
                 throw new ContentException("The file is empty; expected a YAML mapping.", file, 1);
@@ -104,60 +104,73 @@ internal static class YamlContentReader
     }
 
     // The node model is built recursively and shares aliased nodes, so depth and alias count are
-    // checked on the flat event stream, and the expanded size is counted once per shared node.
-    private static void Scan(string text, string file)
+    // checked on the flat event stream as the node builder pulls it, each before the node it would
+    // build, and the expanded size is counted once per shared node afterwards.
+    private sealed class CheckedParser(string text, string file) : IParser
     {
-        var parser = new Parser(new StringReader(text));
-        var depth = 0;
-        var aliases = 0;
-        var open = new Stack<(char Open, long Line)>();
-        var lastLine = 1L;
-        while (true)
+        private readonly Parser _parser = new(new StringReader(text));
+        private readonly string _file = file;
+        private readonly Stack<(char Open, long Line)> _open = new();
+        private int _depth;
+        private int _aliases;
+        private long _lastLine = 1;
+
+        public ParsingEvent? Current => _parser.Current;
+
+        public bool MoveNext()
         {
+            bool more;
             try
             {
-                if (!parser.MoveNext())
-                {
-                    break;
-                }
+                more = _parser.MoveNext();
             }
             catch (Exception ex) when (IsParserFault(ex))
             {
-                throw ParserFailure(ex, file, open, lastLine);
+                throw ParserFailure(ex, _file, _open, _lastLine);
             }
 
-            lastLine = parser.Current!.Start.Line;
-            switch (parser.Current)
+            if (more)
+            {
+                Check(_parser.Current!);
+            }
+
+            return more;
+        }
+
+        private void Check(ParsingEvent current)
+        {
+            _lastLine = current.Start.Line;
+            switch (current)
             {
                 case MappingStart or SequenceStart:
-                    if (++depth > ContentLimits.MaxDepth)
+                    if (++_depth > ContentLimits.MaxDepth)
                     {
-                        throw new ContentException($"Nesting deeper than {ContentLimits.MaxDepth} levels.", file, (int)parser.Current.Start.Line);
+                        throw new ContentException($"Nesting deeper than {ContentLimits.MaxDepth} levels.", _file, (int)current.Start.Line);
                     }
 
                     // Flow collections ({ } and [ ]) are remembered so that an unclosed one can be named.
-                    if (parser.Current is MappingStart { Style: MappingStyle.Flow })
+                    if (current is MappingStart { Style: MappingStyle.Flow })
                     {
-                        open.Push(('{', lastLine));
+                        _open.Push(('{', _lastLine));
                     }
-                    else if (parser.Current is SequenceStart { Style: SequenceStyle.Flow })
+                    else if (current is SequenceStart { Style: SequenceStyle.Flow })
                     {
-                        open.Push(('[', lastLine));
+                        _open.Push(('[', _lastLine));
                     }
                     else
                     {
-                        open.Push((' ', lastLine));
+                        _open.Push((' ', _lastLine));
                     }
 
                     break;
                 case MappingEnd or SequenceEnd:
-                    depth--;
-                    open.TryPop(out _);
+                    _depth--;
+                    _open.TryPop(out _);
                     break;
                 case AnchorAlias alias:
-                    if (++aliases > ContentLimits.MaxAliases)
+                    if (++_aliases > ContentLimits.MaxAliases)
                     {
-                        throw new ContentException($"More than {ContentLimits.MaxAliases} YAML aliases (the last was *{alias.Value}); content files may use only a few.", file, (int)alias.Start.Line);
+                        throw new ContentException($"More than {ContentLimits.MaxAliases} YAML aliases (the last was *{alias.Value}); content files may use only a few.", _file, (int)alias.Start.Line);
                     }
 
                     break;

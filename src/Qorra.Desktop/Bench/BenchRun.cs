@@ -114,7 +114,7 @@ internal static class BenchRun
         try
         {
             var options = ProgramOptions.Parse(new[] { "--headless", "--data-dir", data });
-            using var session = GameSession.Start(options, content, new SystemTimeSource(), TextWriter.Null);
+            using var session = GameSession.Start(options, content, new SystemTimeSource(), TextWriter.Null, restBehindCover: true);
             var game = Game();
             var next = 0.0;
             while (game.CurrentStateName != "SGamePlay" && timer.Elapsed.TotalSeconds < 10)

@@ -98,4 +98,16 @@ public static class ContentTestTypes
     {
         public int count;
     }
+
+    /// <summary>Counts the copies made on this thread, so a test sees how often a file was built.</summary>
+    [ContentType]
+    public sealed class Counted : Component
+    {
+        [ThreadStatic]
+        private static int _made;
+
+        public Counted() => _made++;
+
+        public static int Made => _made;
+    }
 }

@@ -128,6 +128,25 @@ public class TheWindowDrawsAndEndsCleanly
         Assert.True(File.Exists(shot), output);
     }
 
+    [SkippableFact]
+    public void BadContentFoundBehindTheLoadingCoverIsShownInTheWindowAndTheRunFails()
+    {
+        var dir = TempFolder();
+        var content = Path.Combine(dir, "content");
+        CopyFolder(TestFolders.Content, content);
+
+        // No part of the first scene names this template: it is built after the first frame.
+        var store = Path.Combine(content, "templates", "buildings", "ArmorStore.yaml");
+        File.WriteAllText(store, File.ReadAllText(store).Replace("{ cost: 80 }", "{ cost: -80 }"));
+        var shot = Path.Combine(dir, "error.png");
+
+        var (code, output) = RunOnScreen($"{Quote(ProgramDll)} --screenshot {Quote(shot)} --frames 30 --data-dir {Quote(dir)} --content {Quote(content)}");
+
+        Assert.True(code == 1, output);
+        Assert.Contains("The game's content has an error: templates/buildings/ArmorStore.yaml:15: cost must be 0 or more, not -80", output);
+        Assert.True(File.Exists(shot), output);
+    }
+
     [Fact]
     public void MalformedWindowFlagsEndWithUsageAndCodeTwo()
     {
