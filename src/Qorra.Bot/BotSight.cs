@@ -143,10 +143,9 @@ public sealed class BotSight
             return;
         }
 
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < obj.ComponentCount; i++)
         {
-            var c = components[i];
+            var c = obj.GetComponentAt(i);
             if (!c.IsDestroyed)
             {
                 Sort(c);

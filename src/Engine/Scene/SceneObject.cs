@@ -49,6 +49,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => ComponentList;
 
+    /// <summary>How many components the object has (its transform included), for walks without an interface call per component.</summary>
+    public int ComponentCount => ComponentList.Count;
+
+    /// <summary>The component at <paramref name="index"/> in the order they were added (0 is the transform).</summary>
+    public Component GetComponentAt(int index) => ComponentList[index];
+
     /// <summary>The world this object lives in; none for a template.</summary>
     public World? World { get; internal set; }
 

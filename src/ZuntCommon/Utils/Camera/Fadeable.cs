@@ -47,7 +47,7 @@ public sealed class Fadeable : Component
         Measured = true;
         _all.Clear();
         _tall.Clear();
-        SceneObject.GetComponentsInChildren(_all, includeInactive: true);
+        CollectShapes(SceneObject, _all);
         var floor = Transform.Position.Y + minTop;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -79,6 +79,26 @@ public sealed class Fadeable : Component
         Min = min;
         Max = max;
         Apply();
+    }
+
+    // Every shape below, shown or not, as GetComponentsInChildren(includeInactive: true) lists them:
+    // written out because a handful of pieces are measured every frame, and the general walk's
+    // type test for any kind was most of a measure.
+    private static void CollectShapes(SceneObject obj, List<ShapeRenderer> shapes)
+    {
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is ShapeRenderer { IsDestroyed: false } shape)
+            {
+                shapes.Add(shape);
+            }
+        }
+
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectShapes(t.GetChild(i).SceneObject, shapes);
+        }
     }
 
     /// <summary>Moves the opacity towards <paramref name="target"/> by <paramref name="step"/>.</summary>
