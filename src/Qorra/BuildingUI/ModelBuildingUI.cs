@@ -165,22 +165,17 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         }
 
         var next = target.NextUpgrade;
-        LabelTitle.Value = "";
+        // Each value is told once, as it ends: its binders switch objects on and off and set texts,
+        // and a price told shown and then hidden again ran every hook of the price twice a refresh.
+        var lowMoney = next != null && ((_inventory.Instance?.Coins.Value ?? 0) < next.cost || resourceKey != CoinKey);
         LabelUpgradeType.Value = target.Level <= 0 ? target.building.unlockLabel : target.building.upgradeLabel;
         // A panel refreshed as its level goes is already out of the world: it reads the current one.
         var bounce = (SceneObject.World ?? World.CurrentOrNull)?.State<Bounce>()._bounceUpgradeTarget;
         BtnUpgradeBounce.Value = bounce != null && bounce == target.SceneObject;
-        LabelUpgradeVisible.Value = next != null;
+        LabelUpgradeVisible.Value = next != null && !lowMoney;
         BtnUpgradeVisible.Value = next != null;
         if (next != null)
         {
-            var coins = _inventory.Instance?.Coins.Value ?? 0;
-            var lowMoney = coins < next.cost || resourceKey != CoinKey;
-            if (lowMoney)
-            {
-                LabelUpgradeVisible.Value = false;
-            }
-
             BenefitLabel.Value = target.UpgradeBenefit(lowMoney);
             BtnUpgradeSprite.Value = lowMoney ? btnInactive : btnActive;
             FormatPrice(next.cost);
@@ -189,6 +184,7 @@ public sealed class ModelBuildingUI : Component, IViewModel, ISignalHandler<stri
         }
         else
         {
+            LabelTitle.Value = "";
             BtnUpgradeSprite.Value = btnInactive;
         }
 

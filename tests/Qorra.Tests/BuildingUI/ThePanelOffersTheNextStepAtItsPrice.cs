@@ -45,6 +45,27 @@ public class ThePanelOffersTheNextStepAtItsPrice
     }
 
     [Theory]
+    [InlineData(30, 0, "coin")] // price hidden: too few coins
+    [InlineData(50, 0, "coin")] // price shown
+    [InlineData(500, 0, "gem")] // price hidden: not paid in coins
+    [InlineData(500, 2, "coin")] // no next step: no price
+    public void A_refresh_tells_the_price_and_its_text_once_each_with_what_they_end_as(int coins, int level, string key)
+    {
+        // Their binders switch the price's object on and off and set its text: told shown and then
+        // hidden again, the price ran all its hooks twice on every refresh of a panel one could not pay.
+        var (_, _, panel) = Make(coins, level, key, 50, 80);
+        var shown = new List<bool>();
+        var titles = new List<string>();
+        panel.LabelUpgradeVisible.Bind(shown.Add);
+        panel.LabelTitle.Bind(titles.Add);
+
+        panel.Refresh();
+
+        Assert.Equal(new[] { panel.LabelUpgradeVisible.Value }, shown);
+        Assert.Equal(new[] { panel.LabelTitle.Value }, titles);
+    }
+
+    [Theory]
     [InlineData(10, "btnInactive")]
     [InlineData(50, "btnActive")]
     public void A_panel_without_button_images_uses_the_painted_ones(int coins, string sprite)
