@@ -16,19 +16,28 @@ public sealed record ProgramRun(int ExitCode, string Out, string Err)
     /// The program in a process of its own, on the repository's content, as a player starts it:
     /// the whole path from the command line to the exit code, with nothing shared with the tests.
     /// </summary>
-    public static ProgramRun InChild(params string[] args)
+    public static ProgramRun InChild(params string[] args) =>
+        InChild(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"), new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="InChild(string[])"/>, with another build of the program and the runtime's settings in the environment.</summary>
+    public static ProgramRun InChild(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"));
+        start.ArgumentList.Add(program);
         start.ArgumentList.Add("--content");
         start.ArgumentList.Add(TestFolders.Content);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         using var process = System.Diagnostics.Process.Start(start)!;
