@@ -39,15 +39,18 @@ public class ConvertersTurnTheirLoadIntoCoinsOnTheWallClock
         Assert.Equal(8, f.W.Analytics.Events.Count(e => e.Name == "convert_meat"));
     }
 
-    [Fact]
-    public void The_load_label_makes_no_new_text_for_a_load_it_has_shown_before()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_load_label_makes_no_new_text_for_a_load_it_has_shown_before(int rounds)
     {
+        // One round is every load shown for the first time: their texts were made with the capacity.
         var f = new ConverterFixture().Start();
         f.Meat = 10;
         f.Visit();
         f.W.Run(0.1f);
         long bytes = 0;
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < rounds; round++)
         {
             bytes = 0;
             for (var amount = 10; amount >= 0; amount--)

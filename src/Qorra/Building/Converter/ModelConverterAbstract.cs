@@ -24,7 +24,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
 {
     private const string Full = "<#ff0000>";
 
-    /// <summary>Capacities up to this keep their load labels (a few KB at most); larger ones make each label as it shows.</summary>
+    /// <summary>Capacities up to this keep their load labels (about 40 B each); larger ones make each label as it shows.</summary>
     private const int MostKeptLoadLabels = 1000;
     private const float DeliveryDelay = 1f;
     private const float CoinArcHeight = 3f;
@@ -394,7 +394,13 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
         {
             if (capacity != _labelCapacity)
             {
+                // Every load's text is made now, while the capacity is set (at the start or an
+                // upgrade), so a load first reached during play makes none.
                 _loadLabels = capacity > 0 && capacity <= MostKeptLoadLabels ? new string?[capacity + 1] : Array.Empty<string?>();
+                for (var i = 0; i < _loadLabels.Length; i++)
+                {
+                    _loadLabels[i] = LoadText(i, capacity);
+                }
             }
 
             _labelAmount = amount;
