@@ -7,12 +7,14 @@ public sealed partial class FilePreferenceStore
     // Far above any real store; a larger file is damage, and reading it whole would cost memory.
     private const long MaximumFileBytes = 16 * 1024 * 1024;
 
-    private readonly List<KeyValuePair<string, PreferenceValue>> _sorted = new();
+    // The values in key order for a save; room for a few hundred from the start, grown with a margin.
+    private readonly List<KeyValuePair<string, PreferenceValue>> _sorted = new(256);
 
-    // The bytes of prefs.json as last read or written (the first _fileLength of them): they become
-    // the backup at the next save. Kept and written over, so a save makes no garbage once warm.
-    private byte[]? _fileBytes;
-    private int _fileLength;
+    // The bytes of prefs.json as last read or written (the first _fileLength of them, none while it
+    // is -1): they become the backup at the next save. Made with room for a few hundred keys and
+    // written over, so a save in play makes no garbage.
+    private byte[] _fileBytes = new byte[PreferenceFile.Writer.StartingBytes];
+    private int _fileLength = -1;
 
     // Writes the file's text into buffers it keeps from one save to the next.
     private readonly PreferenceFile.Writer _writer = new();
@@ -48,6 +50,11 @@ public sealed partial class FilePreferenceStore
         }
 
         _sorted.Clear();
+        if (_sorted.Capacity < _values.Count)
+        {
+            _sorted.Capacity = _values.Count + _values.Count / 4 + 64;
+        }
+
         foreach (var pair in _values)
         {
             _sorted.Add(pair);
@@ -63,7 +70,7 @@ public sealed partial class FilePreferenceStore
             }
 
             DurableFiles.WriteAndFlush(TempPath, bytes);
-            if (_fileBytes is not null && File.Exists(FilePath))
+            if (_fileLength >= 0 && File.Exists(FilePath))
             {
                 DurableFiles.WriteAndFlush(BackupTempPath, _fileBytes.AsSpan(0, _fileLength));
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
@@ -99,8 +106,7 @@ public sealed partial class FilePreferenceStore
         if (main == FileState.Good)
         {
             Take(values);
-            _fileBytes = bytes;
-            _fileLength = bytes.Length;
+            KeepFileBytes(bytes);
             return;
         }
 
@@ -133,10 +139,10 @@ public sealed partial class FilePreferenceStore
 
     private void KeepFileBytes(ReadOnlySpan<byte> bytes)
     {
-        if (_fileBytes is null || _fileBytes.Length < bytes.Length)
+        if (_fileBytes.Length < bytes.Length)
         {
             // Room to grow, so a store gaining a key now and then seldom needs a larger one.
-            _fileBytes = new byte[bytes.Length + bytes.Length / 4 + 256];
+            _fileBytes = new byte[Math.Max(PreferenceFile.Writer.StartingBytes, bytes.Length + bytes.Length / 4 + 256)];
         }
 
         bytes.CopyTo(_fileBytes);

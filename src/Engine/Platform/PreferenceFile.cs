@@ -147,8 +147,11 @@ internal static class PreferenceFile
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writers hold nothing but the buffers kept beside them; there is nothing to release.")]
     internal sealed class Writer
     {
-        private readonly ArrayBufferWriter<byte> _file = new(4096);
-        private readonly ArrayBufferWriter<byte> _values = new(4096);
+        // Room for a store of a few hundred keys from the start, so the first save in play grows nothing.
+        public const int StartingBytes = 16 * 1024;
+
+        private readonly ArrayBufferWriter<byte> _file = new(StartingBytes);
+        private readonly ArrayBufferWriter<byte> _values = new(StartingBytes);
         private readonly Utf8JsonWriter _fileWriter;
         private readonly Utf8JsonWriter _valuesWriter;
 

@@ -56,4 +56,30 @@ public sealed class ASavedStoreWritesThroughBuffersItKeeps : IDisposable
         Assert.Equal(saved, File.ReadAllBytes(_folder["prefs.json.bak"]));
         Assert.NotEqual(backup, saved);
     }
+
+    [Fact]
+    public void The_first_save_of_a_store_of_a_hundred_keys_needs_no_larger_buffers()
+    {
+        var store = new FilePreferenceStore(_folder.Path, new Log());
+        for (var i = 0; i < 100; i++)
+        {
+            store.SetInt("count" + i, i);
+        }
+
+        // Warm the code path on another store, so only this store's own buffers are counted.
+        using (var other = new TempFolder())
+        {
+            var warm = new FilePreferenceStore(other.Path, new Log());
+            warm.SetInt("a", 1);
+            warm.Save();
+            warm.Save();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.Save();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(made, 0, 256);
+        Assert.Equal(99, new FilePreferenceStore(_folder.Path, new Log()).GetInt("count99"));
+    }
 }
