@@ -36,6 +36,10 @@ public sealed class StressScene : IDisposable
     // Frames between two rounds of picking up the coins left lying (one second).
     private const int CoinRound = 60;
 
+    // Coin copies made while the scene is staged, per unit of load: about 330 are out at once at
+    // 1x (in flight, hopping and lying), so the pool never has to make one during the measured frames.
+    private const int CoinCopies = 400;
+
     // One frame of the fixed 60 Hz clock the scene is stepped on.
     private const float FrameSeconds = 1f / 60f;
 
@@ -212,6 +216,7 @@ public sealed class StressScene : IDisposable
 
         _payee = world.CreateObject("StressPayee");
         _payee.Transform.Position = centre + new Vector3(0f, 2f, 0f);
+        ReserveCoins(CoinCopies * Load);
 
         // Until every spawner is full (one release a second) with loads kept topped up.
         for (var i = 0; i < 60 * 30; i++)
@@ -231,6 +236,25 @@ public sealed class StressScene : IDisposable
         var at = centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * SpawnerRing;
         var obj = World.Instantiate(template, at, Quaternion.Identity);
         _spawners.Add(obj.GetComponent<ISpawner>()!);
+    }
+
+    /// <summary>
+    /// Has the coin pool make its copies up to <paramref name="count"/> now, handed out and returned
+    /// at once: otherwise it makes one (a whole template copy) whenever more coins are out than ever.
+    /// </summary>
+    private static void ReserveCoins(int count)
+    {
+        var pool = CoinPool();
+        var made = new List<ZLootableCoin>();
+        while (pool.PooledCount + pool.ActiveCount < count)
+        {
+            made.Add(pool.Spawn());
+        }
+
+        foreach (var coin in made)
+        {
+            pool.Remove(coin);
+        }
     }
 
     private bool AllFull()
