@@ -90,7 +90,9 @@ internal static class BenchRun
     {
         if (onlyLoad is int one)
         {
-            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", one, Measure(content, one)));
+            var only = Measure(content, one);
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", one, only));
+            stdout.WriteLine("      " + only.AllocationVerdict());
             return 0;
         }
 
@@ -101,6 +103,7 @@ internal static class BenchRun
         {
             var stats = Measure(content, load);
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", load, stats));
+            stdout.WriteLine("      " + stats.AllocationVerdict());
         }
 
         return 0;

@@ -80,6 +80,37 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>
+    /// The verdict on the goal of no garbage in any frame after warm-up: met, or missed with the
+    /// first <paramref name="most"/> frames that allocated (their index in the run and their bytes).
+    /// </summary>
+    public string AllocationVerdict(int most = 12)
+    {
+        if (AllocatingFrames == 0)
+        {
+            return "no garbage in any frame: goal met";
+        }
+
+        var text = new System.Text.StringBuilder("garbage in ");
+        text.Append(AllocatingFrames.ToString(CultureInfo.InvariantCulture)).Append(" frames: goal missed; frame (bytes):");
+        var listed = 0;
+        for (var i = 0; i < _count && listed < most; i++)
+        {
+            if (_bytes[i] > 0)
+            {
+                text.Append(CultureInfo.InvariantCulture, $" {i} ({_bytes[i]})");
+                listed++;
+            }
+        }
+
+        if (AllocatingFrames > listed)
+        {
+            text.Append(" ...");
+        }
+
+        return text.ToString();
+    }
+
     /// <summary>The time below which <paramref name="fraction"/> of the frames fall (nearest rank).</summary>
     public double Percentile(double fraction)
     {
