@@ -165,11 +165,16 @@ public sealed class ShapeGeometry
     }
 
     /// <summary>
-    /// The sides of a blob shadow's disc whose radius spans <paramref name="pixelRadius"/> pixels:
-    /// twelve, or six below <see cref="MediumBelowPixels"/> (within 1.6 pixels of the round there,
-    /// less than its soft rim's width).
+    /// Blob shadows whose radius spans fewer pixels than this are drawn on the unit plane (a square
+    /// of two triangles round the disc) instead of the twelve-sided disc: the shadow's pixel stage
+    /// fades it out by the distance from its centre, to nothing at the disc's rim, so the square
+    /// looks the same, and a small shadow costs the driver its triangles more than the few blank
+    /// pixels in the square's corners. Large ones keep the disc, whose fill is their cost.
     /// </summary>
-    public static int DiscSidesFor(float pixelRadius) => pixelRadius < MediumBelowPixels ? 6 : 12;
+    public const float ShadowSquareBelowPixels = 32f;
+
+    /// <summary>Whether a blob shadow whose radius spans <paramref name="pixelRadius"/> pixels is drawn on the square (see <see cref="ShadowSquareBelowPixels"/>).</summary>
+    public static bool ShadowOnSquare(float pixelRadius) => pixelRadius < ShadowSquareBelowPixels;
 
     /// <summary>A flat disc on y = 0 facing up, radius 0.5; u is 1 at the centre and 0 at the rim (shadow falloff).</summary>
     public static ShapeGeometry BuildDisc(int segments = 12)

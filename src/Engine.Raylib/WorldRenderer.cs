@@ -23,9 +23,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The unit shapes by detail, then by kind.</summary>
     private readonly IndexedGeometry[][] _shapes;
-    /// <summary>The blob shadow's disc, and the one of fewer sides for shadows small on screen.</summary>
+    /// <summary>The blob shadow's disc, and the square small shadows are drawn on.</summary>
     private readonly IndexedGeometry _disc;
-    private readonly IndexedGeometry _smallDisc;
+    private readonly IndexedGeometry _shadowSquare;
     private readonly List<Batch> _batches = new();
     private readonly List<Batch> _opaqueOrder = new();
     private Placed[] _placed = new Placed[1024];
@@ -83,8 +83,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc(ShapeGeometry.DiscSidesFor(float.MaxValue)));
-        _smallDisc = IndexedGeometry.From(ShapeGeometry.BuildDisc(ShapeGeometry.DiscSidesFor(0f)));
+        _disc = IndexedGeometry.From(ShapeGeometry.BuildDisc());
+        _shadowSquare = IndexedGeometry.From(ShapeGeometry.Build(ShapeKind.Plane));
     }
 
     /// <summary>The last drawn picture of the world.</summary>
@@ -395,7 +395,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(ground);
         var pixels = PixelRadius(ground, radius * 0.5f, radius * 0.5f);
-        _shadows.Add(ShapeGeometry.DiscSidesFor(pixels) < ShapeGeometry.DiscSidesFor(float.MaxValue) ? _smallDisc : _disc, m, colour);
+        _shadows.Add(ShapeGeometry.ShadowOnSquare(pixels) ? _shadowSquare : _disc, m, colour);
     }
 
     private Batch BatchFor(BatchKey key)

@@ -110,18 +110,19 @@ public class ShapeGeometryFacesOutward
     }
 
     [Theory]
-    [InlineData(200f, 12)]
-    [InlineData(12f, 12)]
-    [InlineData(11.99f, 6)]
-    [InlineData(1f, 6)]
-    public void AShadowSmallOnScreenHasADiscOfFewerSidesWithinAPixelAndAHalfOfTheRound(float pixelRadius, int sides)
+    [InlineData(200f, false)]
+    [InlineData(32f, false)]
+    [InlineData(31.9f, true)]
+    [InlineData(1f, true)]
+    public void AShadowSmallOnScreenIsDrawnOnASquareOfTwoTrianglesRoundItsDisc(float pixelRadius, bool square)
     {
-        Assert.Equal(sides, ShapeGeometry.DiscSidesFor(pixelRadius));
-        Assert.Equal(sides, ShapeGeometry.BuildDisc(sides).TriangleCount);
-        if (sides < 12)
-        {
-            Assert.InRange((1f - MathF.Cos(MathF.PI / sides)) * pixelRadius, 0f, 1.65f);
-        }
+        Assert.Equal(square, ShapeGeometry.ShadowOnSquare(pixelRadius));
+
+        // The square holds the whole round the pixel stage fades out (radius 0.5 in the unit shape).
+        var plane = ShapeGeometry.Build(ShapeKind.Plane);
+        Assert.Equal(2, plane.TriangleCount);
+        Assert.True(plane.TriangleCount < ShapeGeometry.BuildDisc().TriangleCount);
+        Assert.All(plane.Positions, p => Assert.Equal(0.5f, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 5));
     }
 
     [Fact]
