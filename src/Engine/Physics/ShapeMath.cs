@@ -254,6 +254,10 @@ internal static class ShapeMath
     private static Vector3 Along(int axis, float length) =>
         axis == 0 ? new Vector3(length, 0f, 0f) : axis == 1 ? new Vector3(0f, length, 0f) : new Vector3(0f, 0f, length);
 
+    /// <summary>True when both values lie strictly within the half size <paramref name="h"/> of zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Inside(float a, float b, float h) => MathF.Abs(a) < h && MathF.Abs(b) < h;
+
     /// <summary>Squared distance between a segment and a box centred at the origin (0 when they meet).</summary>
     private static float SegmentBoxLocal(Vector3 s0, Vector3 s1, Vector3 h, out Vector3 onSeg, out Vector3 onBox)
     {
@@ -284,6 +288,14 @@ internal static class ShapeMath
             best = d1;
             onSeg = s1;
             onBox = e1;
+        }
+
+        // Both ends over one face (inside the box on the other two axes, as a body standing on the
+        // ground is): the distance grows along the segment away from the nearer end, so no edge is nearer.
+        if ((Inside(s0.X, s1.X, h.X) && Inside(s0.Z, s1.Z, h.Z)) || (Inside(s0.X, s1.X, h.X) && Inside(s0.Y, s1.Y, h.Y))
+            || (Inside(s0.Y, s1.Y, h.Y) && Inside(s0.Z, s1.Z, h.Z)))
+        {
+            return best;
         }
 
         // The box's twelve edges, four along each axis; each built by name (see RayBounds).
