@@ -4,7 +4,10 @@ namespace Engine.Physics;
 /// A spatial hash of moving colliders alone (the bodies being pushed apart, or every moving collider
 /// for the contact pass), rebuilt each time it is used. Its columns are sized to the colliders (not
 /// to the world grid), so one in a dense crowd meets its neighbours only, not every collider of the
-/// crowd's grid columns. Storage is kept between frames, so a steady scene allocates nothing.
+/// crowd's grid columns. When the colliders cover a small enough patch of columns (a crowd, a fight)
+/// the columns' heads sit in a plain array over that patch instead of a dictionary: the crowd's
+/// push-apart looks its columns up thousands of times a step. Storage is kept between frames, so a
+/// steady scene allocates nothing.
 /// </summary>
 internal sealed class BodyHash
 {
@@ -12,7 +15,16 @@ internal sealed class BodyHash
     private const float MinCellSize = 0.25f;
     private const float MaxCellSize = 8f;
 
+    /// <summary>Most columns in the patch whose heads are kept in an array (256 KB).</summary>
+    private const int MaxPatchCells = 1 << 16;
+
     private readonly Dictionary<long, int> _heads = new();
+    private int[] _patch = Array.Empty<int>();
+    private bool _inPatch;
+    private int _patchX;
+    private int _patchZ;
+    private int _patchWidth;
+    private int _patchDepth;
     private readonly List<Collider> _wide = new();
     private Collider[] _entries = new Collider[64];
     private int[] _next = new int[64];
@@ -39,6 +51,7 @@ internal sealed class BodyHash
         var size = 2f * sum / colliders.Count;
         size = float.IsFinite(size) ? Math.Clamp(size, MinCellSize, MaxCellSize) : MaxCellSize;
         _inverse = 1f / size;
+        PlacePatch(colliders);
 
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -54,7 +67,6 @@ internal sealed class BodyHash
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    var key = GridColumns.Key(x, z);
                     if (_count == _entries.Length)
                     {
                         Array.Resize(ref _entries, _count * 2);
@@ -62,12 +74,61 @@ internal sealed class BodyHash
                     }
 
                     _entries[_count] = c;
-                    _next[_count] = _heads.TryGetValue(key, out var head) ? head : -1;
-                    _heads[key] = _count;
+                    if (_inPatch)
+                    {
+                        ref var head = ref _patch[(x - _patchX) * _patchDepth + (z - _patchZ)];
+                        _next[_count] = head;
+                        head = _count;
+                    }
+                    else
+                    {
+                        var key = GridColumns.Key(x, z);
+                        _next[_count] = _heads.TryGetValue(key, out var head) ? head : -1;
+                        _heads[key] = _count;
+                    }
+
                     _count++;
                 }
             }
         }
+    }
+
+    /// <summary>Spans the patch over every column the filed (not wide) colliders cover, when it is small enough.</summary>
+    private void PlacePatch(List<Collider> colliders)
+    {
+        int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            Range(colliders[i].Shape.Bounds, out var x0, out var x1, out var z0, out var z1);
+            if (GridColumns.Count(x0, x1, z0, z1) > MaxCellsPerCollider)
+            {
+                continue;
+            }
+
+            minX = Math.Min(minX, x0);
+            maxX = Math.Max(maxX, x1);
+            minZ = Math.Min(minZ, z0);
+            maxZ = Math.Max(maxZ, z1);
+        }
+
+        _inPatch = minX <= maxX && GridColumns.Count(minX, maxX, minZ, maxZ) <= MaxPatchCells;
+        if (!_inPatch)
+        {
+            return;
+        }
+
+        _patchX = minX;
+        _patchZ = minZ;
+        _patchWidth = maxX - minX + 1;
+        _patchDepth = maxZ - minZ + 1;
+        var cells = _patchWidth * _patchDepth;
+        if (_patch.Length == 0)
+        {
+            // Made once at its largest, so a crowd spreading out never grows it in play.
+            _patch = new int[MaxPatchCells];
+        }
+
+        Array.Fill(_patch, -1, 0, cells);
     }
 
     /// <summary>
@@ -89,6 +150,28 @@ internal sealed class BodyHash
             for (var i = 0; i < _count; i++)
             {
                 Take(_entries[i], output, stamp, minSerial);
+            }
+
+            return;
+        }
+
+        if (_inPatch)
+        {
+            // Columns outside the patch hold nothing.
+            var fromX = Math.Max(x0, _patchX);
+            var toX = Math.Min(x1, _patchX + _patchWidth - 1);
+            var fromZ = Math.Max(z0, _patchZ);
+            var toZ = Math.Min(z1, _patchZ + _patchDepth - 1);
+            for (var x = fromX; x <= toX; x++)
+            {
+                var row = (x - _patchX) * _patchDepth - _patchZ;
+                for (var z = fromZ; z <= toZ; z++)
+                {
+                    for (var at = _patch[row + z]; at >= 0; at = _next[at])
+                    {
+                        Take(_entries[at], output, stamp, minSerial);
+                    }
+                }
             }
 
             return;
@@ -124,6 +207,7 @@ internal sealed class BodyHash
     /// <summary>Lets go of every collider filed, keeping the storage.</summary>
     public void Clear()
     {
+        _inPatch = false;
         _heads.Clear();
         _wide.Clear();
         Array.Clear(_entries, 0, _count);

@@ -8,8 +8,14 @@ public class ContactsInACrowdAreThePairsAFullSearchFinds
     private const int Apart = 11;
     private const int Other = 12;
 
-    [Fact]
-    public void Every_touching_pair_with_a_moving_side_is_open_and_no_other_as_the_crowd_is_shuffled()
+    /// <summary>
+    /// With <paramref name="oneFarOff"/>, one moving volume stands far across the world, so the moving
+    /// ones no longer fit one small patch of columns and are filed by key.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_touching_pair_with_a_moving_side_is_open_and_no_other_as_the_crowd_is_shuffled(bool oneFarOff)
     {
         var scene = new PhysicsScene();
         scene.World.Settings.SetLayersCollide(Apart, Other, false);
@@ -50,6 +56,11 @@ public class ContactsInACrowdAreThePairsAFullSearchFinds
             foreach (var body in moving)
             {
                 body.MovePosition(Spot(random, 6f));
+            }
+
+            if (oneFarOff)
+            {
+                moving[1].MovePosition(new Vector3(3000f, 1f, -3000f));
             }
         }
     }
