@@ -44,7 +44,13 @@ public sealed class ContentCatalog
 
     public void AddLazyTemplate(string name, Func<SceneObject> load) => _lazyTemplates[name] = load;
 
-    public bool HasTemplate(string name) => _templates.ContainsKey(name) || _lazyTemplates.ContainsKey(name);
+    /// <summary>
+    /// While a game's load has not yet indexed every template by name (its first frame), finds the
+    /// builder of one not registered yet; none once the load has registered them all.
+    /// </summary>
+    internal Func<string, Func<SceneObject>?>? Unindexed { get; set; }
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name) || _lazyTemplates.ContainsKey(name) || Unindexed?.Invoke(name) != null;
 
     public bool IsTemplateLoaded(string name) => _templates.ContainsKey(name);
 
@@ -55,7 +61,8 @@ public sealed class ContentCatalog
             return t;
         }
 
-        if (_lazyTemplates.TryGetValue(name, out var load))
+        var load = _lazyTemplates.GetValueOrDefault(name) ?? Unindexed?.Invoke(name);
+        if (load != null)
         {
             t = load();
             _templates[name] = t;

@@ -35,18 +35,18 @@ public sealed class ContentLoader
     }
 
     /// <summary>
-    /// The first part of <see cref="Load"/>: project settings, assets and every file read, enough to
-    /// build the first scene (which builds the templates it names when it is loaded). The other
-    /// templates and scenes are built and checked by the returned load's <see cref="ContentLoad.Finish"/>,
-    /// which a game calls once its loading cover is on screen; a template asked for before then is
-    /// built on the spot.
+    /// The first part of <see cref="Load"/>: project settings, assets and scenes read and the template
+    /// files found, enough to load the first scene, which reads and builds the templates it names
+    /// (a template's file is guessed by its name first). The other templates are read and built, and
+    /// the other scenes checked, by the returned load's <see cref="ContentLoad.Finish"/>, which a game
+    /// calls once its loading cover is on screen; a template asked for before then is built on the spot.
     /// </summary>
     /// <exception cref="ContentException">The content read so far is bad.</exception>
     public ContentLoad LoadStart(string folder, World world)
     {
         Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
         var session = new ContentSession(Types, folder, world.Content, collect: false);
-        if (session.LoadStart())
+        if (session.LoadStart(indexAll: false))
         {
             session.CheckFirstScene();
         }

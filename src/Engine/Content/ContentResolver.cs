@@ -70,7 +70,7 @@ internal sealed class ContentResolver(ContentFileIndex index, ContentCatalog cat
     /// <summary>The template's root for nesting or a field; level and code templates come from the catalog.</summary>
     public SceneObject GetTemplate(string name, YamlNode at, FileContext ctx, bool nesting)
     {
-        if (!_index.Templates.TryGetValue(name, out var entry))
+        if (_index.FindTemplate(name) is not { } entry)
         {
             if (_catalog.HasTemplate(name))
             {
@@ -102,7 +102,7 @@ internal sealed class ContentResolver(ContentFileIndex index, ContentCatalog cat
         return BuildTemplate(entry);
     }
 
-    public bool TemplateExists(string name) => _index.Templates.ContainsKey(name) || _catalog.HasTemplate(name);
+    public bool TemplateExists(string name) => _index.FindTemplate(name) != null || _catalog.HasTemplate(name);
 
     /// <summary>An object of this file by a path of names: from the template's root, or from a scene root's name.</summary>
     public static SceneObject ResolvePath(string path, YamlNode at, FileContext ctx)

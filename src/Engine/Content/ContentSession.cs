@@ -48,7 +48,7 @@ internal sealed class ContentSession
     /// </summary>
     public void LoadAll()
     {
-        if (LoadStart())
+        if (LoadStart(indexAll: true))
         {
             LoadRest();
             CheckFirstScene();
@@ -56,12 +56,13 @@ internal sealed class ContentSession
     }
 
     /// <summary>
-    /// The part of the load that the first scene needs: project settings, assets, and every
-    /// template and scene file read and registered by name, none built yet. Building the first
-    /// scene builds the templates it names; <see cref="LoadRest"/> builds and checks the others.
-    /// False when there is no folder to load.
+    /// The part of the load that the first scene needs: project settings, assets and the scene
+    /// files read, and the template files found, none built yet. With <paramref name="indexAll"/>
+    /// every template file is read and registered by name now; without, building the first scene
+    /// reads and builds the templates it names (a file is guessed by its name first), and
+    /// <see cref="LoadRest"/> reads, builds and checks the others. False when there is no folder.
     /// </summary>
-    public bool LoadStart()
+    public bool LoadStart(bool indexAll)
     {
         if (!Directory.Exists(_index.Folder))
         {
@@ -70,18 +71,32 @@ internal sealed class ContentSession
         }
 
         _errors.Guard(() => _firstScene = _project.LoadProject());
-        _index.IndexTemplates();
+        if (indexAll)
+        {
+            _index.IndexTemplates();
+        }
+        else
+        {
+            _index.ListTemplates();
+        }
+
         _index.IndexScenes();
         _assets.LoadAssets();
 
-        foreach (var entry in _index.Templates.Values)
+        // Level templates are named by their files. Until the rest of the load builds it, any
+        // other template is built when first asked for, found by name as the first scene finds it.
+        foreach (var entry in indexAll ? _index.Templates.Values : _index.UnindexedLevels)
         {
-            // Until the rest of the load builds it, a template is built when first asked for.
             _catalog.AddLazyTemplate(entry.Name, () => _resolver.BuildTemplate(entry));
             if (entry.Lazy && entry.File.IndexOf('/', LevelFolder.Length) < 0)
             {
                 _catalog.MarkLevel(entry.Name);
             }
+        }
+
+        if (!indexAll)
+        {
+            _catalog.Unindexed = name => _index.FindTemplate(name) is { } found ? () => _resolver.BuildTemplate(found) : null;
         }
 
         foreach (var entry in _index.Scenes.Values)
@@ -103,6 +118,8 @@ internal sealed class ContentSession
     /// </summary>
     public void LoadRest()
     {
+        _index.CompleteTemplates();
+        _catalog.Unindexed = null;
         foreach (var entry in _index.Templates.Values)
         {
             if (!entry.Lazy)

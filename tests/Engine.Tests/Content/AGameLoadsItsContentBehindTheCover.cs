@@ -57,9 +57,11 @@ public class AGameLoadsItsContentBehindTheCover
     }
 
     [Theory]
-    [InlineData("templates/Broken.yaml", "name: Broken\ncomponents:\n  - type: NoSuchThing\n", 3)]
-    [InlineData("scenes/Second.yaml", "objects:\n  - name: A\n    components: [ { type: NoSuchThing } ]\n", 3)]
-    public void A_fault_the_first_scene_does_not_reach_is_found_by_the_rest_with_file_and_line(string file, string text, int line)
+    [InlineData("templates/Broken.yaml", "name: Broken\ncomponents:\n  - type: NoSuchThing\n", 3, "NoSuchThing")]
+    [InlineData("scenes/Second.yaml", "objects:\n  - name: A\n    components: [ { type: NoSuchThing } ]\n", 3, "NoSuchThing")]
+    [InlineData("templates/Unread.yaml", "x: { a: 1\ncomponents: []\n", 1, "YAML syntax error")]
+    [InlineData("templates/Twice.yaml", "name: Cover\ncomponents: []\n", 1, "Duplicate template name 'Cover': templates/Cover.yaml already defines it.")]
+    public void A_fault_the_first_scene_does_not_reach_is_found_by_the_rest_with_file_and_line(string file, string text, int line, string expected)
     {
         using var content = Content((file, text));
         var world = new World(new ManualTimeSource(), 1);
@@ -70,11 +72,30 @@ public class AGameLoadsItsContentBehindTheCover
 
         Assert.Equal(file, error.File);
         Assert.Equal(line, error.Line);
-        Assert.Contains("NoSuchThing", error.Message);
+        Assert.Contains(expected, error.Message);
 
         // The same fault stops a load in one part at the same place.
         var whole = Assert.Throws<ContentException>(() => Loader.Load(content.Folder, new World(new ManualTimeSource(), 1)));
         Assert.Equal(error.Message, whole.Message);
+    }
+
+    [Theory]
+    [InlineData("templates/Cover.yaml", "")]
+    [InlineData("templates/ui/cover.yaml", "name: Cover\n")]
+    [InlineData("templates/ui/CoverScreen.yaml", "name: Cover\n")]
+    [InlineData("templates/ui/Covers.yaml", "name: Cover\n")]
+    public void The_first_scene_finds_a_template_by_its_files_name_or_by_the_name_the_file_gives_it(string file, string name)
+    {
+        using var content = Content();
+        File.Delete(Path.Combine(content.Folder, "templates", "Cover.yaml"));
+        content.Write(file, name + "components: [ { type: Marker, count: 7 } ]\n");
+        var world = new World(new ManualTimeSource(), 1);
+        var rest = Loader.LoadStart(content.Folder, world);
+
+        world.LoadSceneNow(world.Content.FirstScene!);
+        rest.Finish();
+
+        Assert.Equal(7, world.Find("Cover")!.GetComponent<Marker>()!.count);
     }
 
     [Fact]
