@@ -8,9 +8,10 @@ internal static class ChildProgram
 {
     /// <summary>
     /// Starts "dotnet" with <paramref name="args"/> (the program's assembly first); its error lines
-    /// are added to <paramref name="errors"/>, under its lock, as they come.
+    /// are added to <paramref name="errors"/>, under its lock, as they come. Each of
+    /// <paramref name="environment"/> is set in the child's environment.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, StringBuilder errors)
+    public static Process Start(IEnumerable<string> args, StringBuilder errors, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +22,11 @@ internal static class ChildProgram
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
 
         // Both streams are drained, or a chatty log would fill the pipe and stall the game.
