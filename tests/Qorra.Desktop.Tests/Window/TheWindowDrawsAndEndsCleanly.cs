@@ -90,14 +90,19 @@ public class TheWindowDrawsAndEndsCleanly
         var log = Path.Combine(dir, "out.log");
 
         // Run from an empty working folder: the window library saves its own F12 screenshot there.
+        // Each key's effect is waited for (the screenshot's log line, the saved mode), not a fixed
+        // time, so a slow machine cannot end the run before the game has handled a press; the
+        // screenshot also shows that Esc, pressed before it, was handled without quitting.
         var script = $"cd {Quote(workingFolder)} && dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool windowfocus --sync $id; "
-            + "xdotool keydown --window $id Escape sleep 0.2 keyup --window $id Escape sleep 0.3; "
+            + "xdotool keydown --window $id Escape sleep 0.3 keyup --window $id Escape; "
+            + "xdotool keydown --window $id F12 sleep 0.3 keyup --window $id F12; "
+            + $"i=0; while [ $i -lt 200 ] && ! grep -q 'WINDOW: screenshot saved' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "kill -0 $pid && echo STILL-RUNNING; "
-            + "xdotool keydown --window $id F12 sleep 0.2 keyup --window $id F12 sleep 0.3; "
-            + "xdotool keydown --window $id F11 sleep 0.2 keyup --window $id F11 sleep 0.5; "
+            + "xdotool keydown --window $id F11 sleep 0.3 keyup --window $id F11; "
+            + $"i=0; while [ $i -lt 200 ] && ! grep -q '\"fullscreen\"' {Quote(Path.Combine(dir, "settings.json"))} 2>/dev/null; do i=$((i+1)); sleep 0.1; done; "
             + "kill -TERM $pid; wait $pid";
         var (code, output) = RunOnScreen(null, script);
 
