@@ -17,7 +17,6 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int _locFogColor;
     private readonly int _locFogRange;
     private readonly int _locMode;
-    private readonly int _locEmission;
     private readonly int _locStripes;
     private readonly int _locUvOffset;
     private readonly int _locTime;
@@ -40,7 +39,6 @@ internal sealed unsafe class LitProgram : IDisposable
         _locFogColor = Rl.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Rl.GetShaderLocation(_shader, "fogRange");
         _locMode = Rl.GetShaderLocation(_shader, "mode");
-        _locEmission = Rl.GetShaderLocation(_shader, "emission");
         _locStripes = Rl.GetShaderLocation(_shader, "stripes");
         _locUvOffset = Rl.GetShaderLocation(_shader, "uvOffset");
         _locTime = Rl.GetShaderLocation(_shader, "time");
@@ -77,10 +75,9 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     /// <summary>The uniforms of one drawing style.</summary>
-    public void SetStyle(int mode, float emission, float stripes, Vector2 offset)
+    public void SetStyle(int mode, float stripes, Vector2 offset)
     {
         Set(_locMode, &mode, ShaderUniformDataType.Int);
-        Set(_locEmission, &emission, ShaderUniformDataType.Float);
         Set(_locStripes, &stripes, ShaderUniformDataType.Float);
         Set(_locUvOffset, &offset, ShaderUniformDataType.Vec2);
     }

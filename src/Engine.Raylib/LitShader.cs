@@ -2,8 +2,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The shaders of the world: ambient plus one sun lighting each corner, soft distance fog per
-/// pixel. Corners arrive already placed in the world with their colour and their unit shape's x and
-/// z (for the soft edge of blob shadows), so shapes of any kind and colour share one draw call.
+/// pixel. Corners arrive already placed in the world with their colour and, in the texture
+/// coordinate, their material's emission (shapes) or their unit shape's x and z (the soft edge of
+/// blob shadows), so shapes of any kind, colour and glow share one draw call.
 /// The pixel stage comes in one version per drawing style, each doing only its own work: a software
 /// driver runs every instruction of every branch for every pixel, and filling the picture is most of its frame.
 /// </summary>
@@ -30,7 +31,6 @@ internal static class LitShader
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform int mode;
-        uniform float emission;
         out vec3 fragPos;
         out vec2 fragLocal;
         out vec4 fragColor;
@@ -43,7 +43,9 @@ internal static class LitShader
             if (mode == 0)
             {
                 float ndl = max(dot(normalize(vertexNormal), -normalize(sunDir)), 0.0);
-                col = mix(col * (ambient + sunColor * ndl), col, clamp(emission, 0.0, 1.0));
+                // The material's emission rides in the corner (x of the texture coordinate), so
+                // shapes that differ only in it share one draw call.
+                col = mix(col * (ambient + sunColor * ndl), col, clamp(vertexTexCoord.x, 0.0, 1.0));
             }
             // (the swaying version leans the corner here)
             fragPos = p;
@@ -59,7 +61,7 @@ internal static class LitShader
     /// <see cref="Period"/> seconds). The lean is the card's work; the CPU only sets the clock.
     /// </summary>
     public static string SwayingVertex() => Vertex
-        .Replace("uniform float emission;", "uniform float emission;\nuniform float sway;\nuniform float time;")
+        .Replace("uniform int mode;", "uniform int mode;\nuniform float sway;\nuniform float time;")
         .Replace("// (the swaying version leans the corner here)", """
             float lean = max(p.y, 0.0) * sway;
                 p.x += lean * sin(time * 1.4661 + p.x * 0.55 + p.z * 0.35);

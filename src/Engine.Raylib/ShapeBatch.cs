@@ -14,7 +14,14 @@ internal sealed class ShapeBatch : IDisposable
     private const int MaxCorners = ushort.MaxValue;
 
     private readonly List<Chunk> _chunks = new();
+    private readonly bool _emissionInCorners;
     private int _used;
+
+    /// <param name="emissionInCorners">
+    /// Whether each corner's texture coordinate carries its shape's emission (world shapes) rather
+    /// than the unit shape's x and z (blob shadows, whose soft rim the pixel stage draws from them).
+    /// </param>
+    public ShapeBatch(bool emissionInCorners = false) => _emissionInCorners = emissionInCorners;
 
     /// <summary>Shapes added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -30,8 +37,11 @@ internal sealed class ShapeBatch : IDisposable
         Count = 0;
     }
 
-    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="shapeToWorld"/> (row-vector form) in <paramref name="color"/>.</summary>
-    public void Add(IndexedGeometry shape, in Matrix4x4 shapeToWorld, Color color)
+    /// <summary>
+    /// Adds <paramref name="shape"/> placed by <paramref name="shapeToWorld"/> (row-vector form) in
+    /// <paramref name="color"/>, glowing by <paramref name="emission"/> when the batch carries it.
+    /// </summary>
+    public void Add(IndexedGeometry shape, in Matrix4x4 shapeToWorld, Color color, float emission = 0f)
     {
         if (_used == 0 || _chunks[_used - 1].Corners + shape.Positions.Length > MaxCorners)
         {
@@ -43,7 +53,7 @@ internal sealed class ShapeBatch : IDisposable
             _used++;
         }
 
-        _chunks[_used - 1].Add(shape, shapeToWorld, color);
+        _chunks[_used - 1].Add(shape, shapeToWorld, color, _emissionInCorners, emission);
         Count++;
     }
 
@@ -85,7 +95,7 @@ internal sealed class ShapeBatch : IDisposable
             _indexCount = 0;
         }
 
-        public void Add(IndexedGeometry shape, in Matrix4x4 m, Color color)
+        public void Add(IndexedGeometry shape, in Matrix4x4 m, Color color, bool emissionInCorners, float emission)
         {
             var corners = shape.Positions.Length;
             var indices = shape.Indices.Length;
@@ -94,9 +104,10 @@ internal sealed class ShapeBatch : IDisposable
             var first = Corners;
             shape.Place(m, _positions.AsSpan(first, corners), _normals.AsSpan(first, corners));
             var src = shape.Positions;
+            var glow = new Vector2(emission, 0f);
             for (var i = 0; i < corners; i++)
             {
-                _locals[first + i] = new Vector2(src[i].X, src[i].Z);
+                _locals[first + i] = emissionInCorners ? glow : new Vector2(src[i].X, src[i].Z);
                 _colors[first + i] = color;
             }
 

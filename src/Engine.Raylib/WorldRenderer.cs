@@ -227,7 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_shadows.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            _shadowProgram.SetStyle(LitShader.ModeShadow, 0, 0, Vector2.Zero);
+            _shadowProgram.SetStyle(LitShader.ModeShadow, 0, Vector2.Zero);
             _shadows.Draw(_shadowProgram.Material);
             Rlgl.EnableDepthMask();
         }
@@ -279,23 +279,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var radius = ShapeGeometry.BoundingRadius(world4, shape.shape);
             if (_frustum.Intersects(world4.Translation, radius))
             {
+                // Emission goes with each corner, so it splits no batch; only the sea's own
+                // colours (lit on the CPU) need it as a style.
+                var water = mat != null && (mat.FollowsShores || mat.waveSpeed != 0f) ? mat : null;
+                var emission = mat?.emission ?? 0f;
                 var key = new BatchKey(
                     mat?.unlit ?? false,
-                    mat?.emission ?? 0f,
+                    water != null ? emission : 0f,
                     mat?.stripes ?? 0f,
                     mat?.mainTextureOffset ?? Vector2.Zero,
                     color.A < 0.999f,
                     mat?.sway ?? 0f,
-                    mat != null && (mat.FollowsShores || mat.waveSpeed != 0f) ? mat : null);
+                    water);
                 var detail = ShapeGeometry.DetailFor(shape.shape, PixelRadius(world4.Translation, radius, ShapeGeometry.RoundRadius(world4, shape.shape)));
                 var geometry = _shapes[(int)detail][(int)shape.shape];
                 if (key.Transparent)
                 {
-                    BatchFor(key).Shapes.Add(geometry, world4, ToRaylib(color));
+                    BatchFor(key).Shapes.Add(geometry, world4, ToRaylib(color), emission);
                 }
                 else
                 {
-                    Place(new Placed(geometry, world4, ToRaylib(color), BatchFor(key)), FarDepth(world4.Translation, radius));
+                    Place(new Placed(geometry, world4, ToRaylib(color), emission, BatchFor(key)), FarDepth(world4.Translation, radius));
                 }
             }
 
@@ -341,7 +345,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _opaqueOrder.Add(batch);
             }
 
-            batch.Shapes.Add(placed.Geometry, placed.ShapeToWorld, placed.Color);
+            batch.Shapes.Add(placed.Geometry, placed.ShapeToWorld, placed.Color, placed.Emission);
             placed = default;
         }
 
@@ -446,7 +450,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             program = _programs[(key.Unlit ? 2 : 0) + (key.Stripes > 0f ? 1 : 0)];
         }
 
-        program.SetStyle(key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, key.Emission, key.Stripes, offset);
+        program.SetStyle(key.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, key.Stripes, offset);
         batch.Shapes.Draw(program.Material);
     }
 
@@ -605,9 +609,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    private readonly record struct Placed(IndexedGeometry Geometry, Matrix4x4 ShapeToWorld, RColor Color, Batch Batch);
+    private readonly record struct Placed(IndexedGeometry Geometry, Matrix4x4 ShapeToWorld, RColor Color, float Emission, Batch Batch);
 
-    /// <summary>A drawing style; <paramref name="Water"/> is the material itself when it moves or follows the shores.</summary>
+    /// <summary>
+    /// A drawing style; <paramref name="Water"/> is the material itself when it moves or follows the
+    /// shores, and <paramref name="Emission"/> is set for water only (other shapes carry theirs in their corners).
+    /// </summary>
     private readonly record struct BatchKey(bool Unlit, float Emission, float Stripes, Vector2 Offset, bool Transparent, float Sway, Engine.Rendering.Material? Water);
 
     private sealed class Batch
@@ -616,6 +623,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         public BatchKey Key { get; }
 
-        public ShapeBatch Shapes { get; } = new();
+        public ShapeBatch Shapes { get; } = new(emissionInCorners: true);
     }
 }
