@@ -69,7 +69,12 @@ public sealed class RaylibHost
 
         world.Display.TargetFrameRate = 30;
         var root = world.CreateObject("Message");
-        root.AddComponent<Canvas>().referenceResolution = new System.Numerics.Vector2(720, 1280);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.referenceResolution = new System.Numerics.Vector2(720, 1280);
+
+        // Scaled between width and height, as the game's own screens are: by width alone a wide
+        // window blew the title up until it wrapped over the message.
+        canvas.matchWidthOrHeight = 0.5f;
         root.AddComponent<Engine.UI.Image>().color = new Engine.Rendering.Color(0.12f, 0.1f, 0.16f);
         AddText(world, root, "<b>" + title + "</b>", 44, new System.Numerics.Vector2(0, 0.8f), new System.Numerics.Vector2(1, 0.95f), new Engine.Rendering.Color(1f, 0.6f, 0.5f));
         AddText(world, root, message, 28, new System.Numerics.Vector2(0, 0.05f), new System.Numerics.Vector2(1, 0.8f), Engine.Rendering.Color.White);
