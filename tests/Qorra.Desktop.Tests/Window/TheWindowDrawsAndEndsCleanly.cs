@@ -72,7 +72,8 @@ public class TheWindowDrawsAndEndsCleanly
         var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 540x960 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
             + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
-            + "xdotool mousemove --window $id 200 500 sleep 0.3 mousemove --window $id 337 780 sleep 0.3 mousedown 1 sleep 0.3 mouseup 1 sleep 0.5; "
+            + "xdotool mousemove --window $id 200 500 sleep 0.3 mousemove --window $id 337 780 sleep 0.3 mousedown 1 sleep 0.3 mouseup 1; "
+            + $"i=0; while [ $i -lt 100 ] && ! grep -q 'SANDBOX: Upgrade clicked' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
             + "kill -TERM $pid; wait $pid";
         var (code, output) = RunOnScreen(null, script);
 
