@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 using Qorra.Player;
 using ZuntCommon.Core.FSM;
@@ -5,7 +6,10 @@ using ZuntCommon.Core.MVVM;
 
 namespace Qorra.Creatures;
 
-/// <summary>Runs at the hero; gives up beyond the aggro radius plus one, attacks within the damage radius.</summary>
+/// <summary>
+/// Runs at the hero; gives up beyond the aggro radius plus one, attacks within the damage radius.
+/// With <see cref="ModelHostileCreature.keepApart"/> it also steers away from its own kind nearby.
+/// </summary>
 public abstract class CreatureChaseState<TModel> : State<TModel>, IReusableState
     where TModel : ModelHostileCreature
 {
@@ -51,6 +55,56 @@ public abstract class CreatureChaseState<TModel> : State<TModel>, IReusableState
         }
 
         // The chase step is taken in this frame whatever the state became.
-        creature.Walk(CreatureSteps.FlatUnit(position, goal), Speed);
+        var direction = CreatureSteps.FlatUnit(position, goal);
+        if (creature.keepApart > 0f)
+        {
+            direction = KeepApart(creature, position, direction);
+        }
+
+        creature.Walk(direction, Speed);
+    }
+
+    /// <summary>
+    /// The chase direction bent away from the creatures of its layer within the keep-apart distance,
+    /// the more the nearer. Without it every chaser aims at the hero's one point and those coming from
+    /// one side end on one spot, drawn inside each other.
+    /// </summary>
+    private Vector3 KeepApart(TModel creature, Vector3 position, Vector3 direction)
+    {
+        var reach = creature.keepApart;
+        var world = creature.World;
+        var centre = new Vector3(position.X, position.Y + creature.kneeHeight, position.Z);
+        var near = creature.Near;
+        var count = world.Physics.OverlapSphereNonAlloc(centre, reach, near, 1 << creature.SceneObject.Layer, includeTriggers: false);
+        var push = Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            var other = near[i].SceneObject;
+            near[i] = null!;
+            if (other == creature.SceneObject)
+            {
+                continue;
+            }
+
+            var there = other.Transform.Position;
+            var d = CreatureSteps.FlatDistance(position, there);
+            if (d >= reach)
+            {
+                continue;
+            }
+
+            // Two on the very same spot have no side to part to: each takes one at random.
+            var away = CreatureSteps.FlatUnit(there, position);
+            if (away == Vector3.Zero)
+            {
+                away = CreatureSteps.RandomFlatDirection(world.Random);
+            }
+
+            push += away * (1f - d / reach);
+        }
+
+        // Twice as strong as the pull to the hero: a chaser right behind another stops half the
+        // distance short rather than closing in, and any sideways part takes it round.
+        return push == Vector3.Zero ? direction : CreatureSteps.Unit(direction + push * 2f);
     }
 }

@@ -38,6 +38,16 @@ public abstract class ModelHostileCreature : ModelCreature, IEnemy
     /// <summary>Distance at which it attacks.</summary>
     public float radiusDamage = 3f;
 
+    /// <summary>
+    /// While it chases, it steers away from creatures of its own layer nearer than this (flat, feet
+    /// to feet), so a pack running at one hero spreads round it instead of standing in one spot;
+    /// 0 runs straight at the hero.
+    /// </summary>
+    public float keepApart;
+
+    /// <summary>The chase's list of creatures nearby, kept so the look allocates nothing.</summary>
+    internal Collider[] Near { get; } = new Collider[16];
+
     /// <summary>Whether enemies and the boss show their pointer arrow (the game's switch).</summary>
     public ObservableData<bool>? ArrowVisible => _game.Instance?.EnemyArrowVisible;
 
