@@ -9,6 +9,9 @@ namespace Engine.Physics;
 /// scene allocates nothing. A grid holds the colliders of one <see cref="GridRole"/>; the physics
 /// decides which colliders those are. Each column knows the layers it holds, so a query for some
 /// layers passes over columns of others (a crowd's column, to a ray looking for the ground).
+/// A column's list grows by taking a bigger array from spares the grid keeps, and hands its old one
+/// back; a column that empties hands its big array back too, so colliders gathering thicker than
+/// ever in one place (coins poured round the hero) make no garbage in that frame.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -20,6 +23,7 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Collider> _large = new();
+    private readonly ColumnArrays _spares = new();
     private readonly GridRole _role;
     private float _cellSize;
     private float _inverse;
@@ -74,10 +78,10 @@ internal sealed class SpatialGrid
 
                 if (keep)
                 {
-                    f.CellIndex[place++] = cell.Items.Count;
+                    f.CellIndex[place++] = cell.Count;
                 }
 
-                cell.Items.Add(c);
+                cell.Add(c, _spares);
                 cell.Layers |= 1 << c.SceneObject.Layer;
             }
         }
@@ -105,7 +109,7 @@ internal sealed class SpatialGrid
                 if (_cells.TryGetValue(GridColumns.Key(x, z), out var cell))
                 {
                     var place = f.PlaceOf(x, z);
-                    SwapRemove(cell.Items, c, place < 0 ? -1 : f.CellIndex[place], x, z);
+                    SwapRemove(cell, c, place < 0 ? -1 : f.CellIndex[place], x, z);
                     // The layer may still be held by another collider there: counted again when next asked.
                     cell.Loose = true;
                 }
@@ -186,7 +190,8 @@ internal sealed class SpatialGrid
         }
 
         var list = cell.Items;
-        for (var i = 0; i < list.Count; i++)
+        var count = cell.Count;
+        for (var i = 0; i < count; i++)
         {
             var c = list[i];
             if (c.Stamp != stamp)
@@ -272,19 +277,26 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Takes <paramref name="c"/> out of column (x, z)'s list; <paramref name="at"/> is its known place there, or -1.</summary>
-    private void SwapRemove(List<Collider> list, Collider c, int at, int x, int z)
+    private void SwapRemove(Cell cell, Collider c, int at, int x, int z)
     {
         // Dense columns (coins lying thick, the crowd) would make a search of the list the cost of every move.
-        var i = at >= 0 && at < list.Count && list[at] == c ? at : list.IndexOf(c);
+        var list = cell.Items;
+        var i = at >= 0 && at < cell.Count && list[at] == c ? at : Array.IndexOf(list, c, 0, cell.Count);
         if (i < 0)
         {
             return;
         }
 
-        var last = list.Count - 1;
+        var last = cell.Count - 1;
         var moved = list[last];
         list[i] = moved;
-        list.RemoveAt(last);
+        list[last] = null!;
+        cell.Count = last;
+        if (last == 0)
+        {
+            cell.Emptied(_spares);
+        }
+
         if (i != last)
         {
             ref var m = ref Filing(moved);
@@ -299,7 +311,10 @@ internal sealed class SpatialGrid
     /// <summary>One column: its colliders and the layers among them.</summary>
     private sealed class Cell
     {
-        public readonly List<Collider> Items = new(4);
+        /// <summary>The colliders, in <c>Items[0..Count)</c>; the rest of the array is empty.</summary>
+        public Collider[] Items = new Collider[ColumnArrays.Smallest];
+
+        public int Count;
 
         /// <summary>Every layer held here, and perhaps some that left since <see cref="Loose"/> was set.</summary>
         public int Layers;
@@ -320,7 +335,7 @@ internal sealed class SpatialGrid
             }
 
             var held = 0;
-            for (var i = 0; i < Items.Count; i++)
+            for (var i = 0; i < Count; i++)
             {
                 held |= 1 << Items[i].SceneObject.Layer;
             }
@@ -328,6 +343,33 @@ internal sealed class SpatialGrid
             Layers = held;
             Loose = false;
             return (held & layers) != 0;
+        }
+
+        public void Add(Collider c, ColumnArrays spares)
+        {
+            if (Count == Items.Length)
+            {
+                var bigger = spares.Take(Items.Length * 2);
+                Array.Copy(Items, bigger, Count);
+                Array.Clear(Items, 0, Count);
+                spares.Give(Items);
+                Items = bigger;
+            }
+
+            Items[Count++] = c;
+        }
+
+        /// <summary>
+        /// The last collider left: a big array goes back for the next column that fills up, swapped
+        /// for a spare small one (kept when there is none, rather than making one).
+        /// </summary>
+        public void Emptied(ColumnArrays spares)
+        {
+            if (Items.Length > ColumnArrays.Smallest && spares.TryTakeSmallest(out var small))
+            {
+                spares.Give(Items);
+                Items = small;
+            }
         }
     }
 }
