@@ -155,6 +155,21 @@ public sealed class AnimationController : Component, ILateUpdate
     public void OnLateUpdate() => Evaluate(World.Time.DeltaTime);
 
     /// <summary>
+    /// Makes what the first frame's step keeps (parameter values, the parts' slots, the look-at
+    /// receivers) now: a pooled copy is created long before it first plays, in a busy frame.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        EnsureCompiled();
+        if (_compiled != null)
+        {
+            _pose.Prepare(_compiled);
+        }
+
+        _lookAt.Prepare(SceneObject);
+    }
+
+    /// <summary>
     /// Advances playback by <paramref name="deltaTime"/> seconds: time, fades, transitions, then the
     /// pose and the look-at pass. Called by the frame; callable by hand for previews and tests.
     /// </summary>

@@ -37,6 +37,9 @@ internal sealed class AnimationLookAt
         }
     }
 
+    /// <summary>Makes room for every component of <paramref name="obj"/> among the receivers.</summary>
+    public void Prepare(SceneObject obj) => _receivers.EnsureCapacity(obj.Components.Count);
+
     public void Run(AnimationController owner)
     {
         var obj = owner.SceneObject;

@@ -23,10 +23,11 @@ internal sealed class AnimationPose
     /// <summary>Finds each channel's part below <paramref name="owner"/> and keeps its rest placement; a missing part is warned of and left still.</summary>
     public void Resolve(CompiledAnimationController c, AnimationController owner)
     {
+        Prepare(c);
         var count = c.ChannelParts.Length;
-        _parts = new Transform?[count];
-        _restVectors = new Vector3[count];
-        _restRotations = new Quaternion[count];
+        Array.Clear(_parts);
+        Array.Clear(_restVectors);
+        Array.Clear(_restRotations);
         for (var ch = 0; ch < count; ch++)
         {
             var part = FindPart(owner.Transform, c.ChannelParts[ch]);
@@ -42,6 +43,18 @@ internal sealed class AnimationPose
         }
 
         Resolved = true;
+    }
+
+    /// <summary>Makes a slot for each of <paramref name="c"/>'s channels, unless there is one already.</summary>
+    public void Prepare(CompiledAnimationController c)
+    {
+        var count = c.ChannelParts.Length;
+        if (_parts.Length != count)
+        {
+            _parts = new Transform?[count];
+            _restVectors = new Vector3[count];
+            _restRotations = new Quaternion[count];
+        }
     }
 
     public void Apply(CompiledAnimationController c, AnimationStatePlayback playback)

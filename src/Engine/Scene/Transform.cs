@@ -286,13 +286,23 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked over the path's letters, not split into strings: a pooled copy finds its parts in play.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
             Transform? next = null;
             for (var i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i].SceneObject.Name == part)
+                if (part.SequenceEqual(current._children[i].SceneObject.Name))
                 {
                     next = current._children[i];
                     break;
