@@ -16,8 +16,19 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
     /// <summary>The name of the store file in its folder.</summary>
     public const string FileName = "prefs.json";
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    /// <summary>Letter buffers made with the store for keys first written from letters (about 8 KB).</summary>
+    private const int SpareLetterCount = 64;
+
+    /// <summary>Keys the table has room for from the start; an island's progress and coins hold a few hundred.</summary>
+    private const int StartingKeys = 512;
+
+    // Room made at once, so keys first written in play (new ground coins) do not grow the table in a frame.
+    private readonly Dictionary<string, PreferenceValue> _values = new(StartingKeys, StringComparer.Ordinal);
     private readonly Log _log;
+    // A key first written in play (a coin lying where none lay before) takes one of these instead of
+    // making one in that frame; once they are gone a new key makes its own, as any key did before.
+    private readonly StoredLetters[] _spareLetters = new StoredLetters[SpareLetterCount];
+    private int _spareLetterCount;
     private bool _dirty;
 
     /// <summary>Opens the store in <paramref name="folder"/> and reads what was saved there.</summary>
@@ -29,6 +40,11 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
         _tempPath = FilePath + TempSuffix;
         _backupTempPath = BackupPath + TempSuffix;
         _log = log;
+        for (; _spareLetterCount < SpareLetterCount; _spareLetterCount++)
+        {
+            _spareLetters[_spareLetterCount] = new StoredLetters(StoredLetters.SpareRoom);
+        }
+
         Load();
     }
 
@@ -80,7 +96,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
         // The buffer is reused only when this key's text was written from letters before; a string
         // handed in by a caller is never written over.
         var letters = found ? old.Reusable : null;
-        letters ??= new StoredLetters();
+        letters ??= _spareLetterCount > 0 ? _spareLetters[--_spareLetterCount] : new StoredLetters();
         letters.Set(value);
         _values[key] = PreferenceValue.Of(letters);
         _dirty = true;

@@ -66,9 +66,21 @@ internal readonly struct PreferenceValue : IEquatable<PreferenceValue>
 /// </summary>
 internal sealed class StoredLetters
 {
+    /// <summary>Room in a spare buffer: a coin's spot ("x y z") and most short values fit.</summary>
+    public const int SpareRoom = 32;
+
     private char[] _buffer = [];
     private int _length;
     private string? _text;
+
+    public StoredLetters()
+    {
+    }
+
+    public StoredLetters(int room)
+    {
+        _buffer = new char[room];
+    }
 
     public ReadOnlySpan<char> Span => _buffer.AsSpan(0, _length);
 

@@ -23,6 +23,9 @@ public sealed class GroundCoins
     /// <summary>Far above any real island; a larger stored count is damage and is not read past.</summary>
     public const int MostSlots = 10000;
 
+    /// <summary>Slots beyond the stored ones whose keys are made at reading, for more coins than ever lay before.</summary>
+    public const int KeysAhead = 64;
+
     private readonly List<string> _keys = new();
     private readonly List<bool> _used = new();
     private int _lowestFree;
@@ -100,6 +103,9 @@ public sealed class GroundCoins
             count = MostSlots;
         }
 
+        // Made now, at the start, rather than when a coin first lies in a new slot in play.
+        Key(Math.Max(count, 0) + KeysAhead - 1);
+        _used.EnsureCapacity(Math.Max(count, 0) + KeysAhead);
         for (var slot = 0; slot < count; slot++)
         {
             var key = Key(slot);
