@@ -19,6 +19,15 @@ internal static class BenchRun
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 1800;
 
+    /// <summary>
+    /// How long a throwaway 1x scene is stepped before anything is measured. The runtime first runs
+    /// a method as quickly compiled code and swaps in optimised code on other threads once it is
+    /// hot; 600 frames of 1x take about a second, and the first ~170 measured frames still ran
+    /// slower code (1.5-1.9 ms against 0.5 ms), which made the 1x p99 a figure of the runtime's
+    /// warm-up rather than of the game's frame.
+    /// </summary>
+    private static readonly TimeSpan RuntimeWarmup = TimeSpan.FromSeconds(3);
+
     /// <summary>Whether the program was compiled without optimisation, so its frame times say little.</summary>
     public static bool IsDebugBuild =>
         typeof(BenchRun).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }];
@@ -86,10 +95,22 @@ internal static class BenchRun
         });
     }
 
+    /// <summary>Steps a throwaway 1x scene for <see cref="RuntimeWarmup"/>, so measured scenes run the runtime's optimised code; the measured scenes themselves are seeded and stepped as before.</summary>
+    private static void WarmUpTheRuntime(string content)
+    {
+        using var scene = StartStressScene(content, 1);
+        var timer = Stopwatch.StartNew();
+        while (timer.Elapsed < RuntimeWarmup)
+        {
+            scene.Step();
+        }
+    }
+
     private static int Headless(string content, int? onlyLoad, double processAge, TextWriter stdout, TextWriter stderr)
     {
         if (onlyLoad is int one)
         {
+            WarmUpTheRuntime(content);
             var only = Measure(content, one);
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1}", one, only));
             stdout.WriteLine("      " + only.AllocationVerdict());
@@ -98,7 +119,8 @@ internal static class BenchRun
 
         var toPlay = StartToPlay(content, processAge, stderr);
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "start-up to the first frame of play (headless): {0:0} ms", toPlay));
-        stdout.WriteLine("stress scene, " + MeasuredFrames + " frames after " + WarmupFrames + " of warm-up:");
+        WarmUpTheRuntime(content);
+        stdout.WriteLine("stress scene, " + MeasuredFrames + " frames after " + WarmupFrames + " of warm-up (the runtime warmed up for " + RuntimeWarmup.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s first):");
         foreach (var load in new[] { 1, 2, 4, 8 })
         {
             var stats = Measure(content, load);
