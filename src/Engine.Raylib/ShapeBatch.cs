@@ -103,12 +103,19 @@ internal sealed class ShapeBatch : IDisposable
 
             var first = Corners;
             shape.Place(m, _positions.AsSpan(first, corners), _normals.AsSpan(first, corners));
-            var src = shape.Positions;
-            var glow = new Vector2(emission, 0f);
-            for (var i = 0; i < corners; i++)
+            _colors.AsSpan(first, corners).Fill(color);
+            var locals = _locals.AsSpan(first, corners);
+            if (emissionInCorners)
             {
-                _locals[first + i] = emissionInCorners ? glow : new Vector2(src[i].X, src[i].Z);
-                _colors[first + i] = color;
+                locals.Fill(new Vector2(emission, 0f));
+            }
+            else
+            {
+                var src = shape.Positions;
+                for (var i = 0; i < corners; i++)
+                {
+                    locals[i] = new Vector2(src[i].X, src[i].Z);
+                }
             }
 
             var srcIndices = shape.Indices;
