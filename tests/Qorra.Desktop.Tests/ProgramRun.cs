@@ -20,22 +20,23 @@ public sealed record ProgramRun(int ExitCode, string Out, string Err)
         InChild(Path.Combine(AppContext.BaseDirectory, "Qorra.Desktop.dll"), new Dictionary<string, string>(), args);
 
     /// <summary>As <see cref="InChild(string[])"/>, with another build of the program and the runtime's settings in the environment.</summary>
-    public static ProgramRun InChild(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static ProgramRun InChild(string program, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Dotnet([program, "--content", TestFolders.Content, .. args], environment);
+
+    /// <summary><c>dotnet</c> with <paramref name="args"/> in a process of its own, waited for, its output captured.</summary>
+    public static ProgramRun Dotnet(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("--content");
-        start.ArgumentList.Add(TestFolders.Content);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        foreach (var (name, value) in environment)
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
         }

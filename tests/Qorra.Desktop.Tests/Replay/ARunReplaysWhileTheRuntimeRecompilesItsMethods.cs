@@ -66,18 +66,9 @@ public sealed partial class ARunReplaysWhileTheRuntimeRecompilesItsMethods : IDi
 
         var output = Path.Combine(_folders.Root, "program");
         var project = Path.Combine(Path.GetDirectoryName(TestFolders.Content)!, "src", "Qorra.Desktop", "Qorra.Desktop.csproj");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // No build servers: they would outlive the test holding its output pipes.
-        foreach (var arg in new[] { "build", project, "-c", "Release", "-o", output, "--disable-build-servers", "-nologo", "-v:q" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var build = Process.Start(start)!;
-        var stdout = build.StandardOutput.ReadToEndAsync();
-        var stderr = build.StandardError.ReadToEndAsync();
-        build.WaitForExit();
-        Assert.True(build.ExitCode == 0, stdout.Result + stderr.Result);
+        var build = ProgramRun.Dotnet(["build", project, "-c", "Release", "-o", output, "--disable-build-servers", "-nologo", "-v:q"]);
+        Assert.True(build.ExitCode == 0, build.Out + build.Err);
         return Path.Combine(output, "Qorra.Desktop.dll");
     }
 }
