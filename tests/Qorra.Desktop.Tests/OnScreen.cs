@@ -47,6 +47,14 @@ internal static class OnScreen
         }
     }
 
+    /// <summary>
+    /// A line of shell that waits until <paramref name="file"/> holds <paramref name="text"/>, looking
+    /// every tenth of a second for at most <paramref name="tenths"/> looks, then goes on either way
+    /// (the test's own assertions say what was missed).
+    /// </summary>
+    public static string WaitFor(string text, string file, int tenths) =>
+        $"i=0; while [ $i -lt {tenths} ] && ! grep -qF {Quote(text)} {Quote(file)} 2>/dev/null; do i=$((i+1)); sleep 0.1; done; ";
+
     /// <summary><paramref name="script"/> run in a subshell, its exit code then written to <paramref name="codeFile"/> and returned again.</summary>
     public static string WithExitCodeIn(string script, string codeFile) =>
         "(" + script + "\n); code=$?; echo $code > " + Quote(codeFile) + "; exit $code";

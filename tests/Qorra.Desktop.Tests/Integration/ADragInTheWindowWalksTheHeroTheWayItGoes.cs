@@ -32,7 +32,7 @@ public class ADragInTheWindowWalksTheHeroTheWayItGoes
         // the window's opening was too short on a loaded machine, and the drag met the cover.
         var publisher = Path.Combine(folders.Root, "publisher.jsonl");
         var script = $"dotnet {Quote(program)} --size 540x960 --data-dir {Quote(folders.Root)} --content {Quote(TestFolders.Content)} --dump-state {Quote(dump)} > {Quote(log)} 2>&1 & pid=$!; "
-            + $"i=0; while [ $i -lt 300 ] && ! grep -q levelStart {Quote(publisher)} 2>/dev/null; do i=$((i+1)); sleep 0.1; done; sleep 1.5; "
+            + WaitFor("levelStart", publisher, 300) + "sleep 1.5; "
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + $"xdotool mousemove --window $id 270 600 sleep 0.2 mousedown 1 sleep 0.2 mousemove --window $id {270 + dx / 4} {600 + dy / 4} sleep 0.1 mousemove --window $id {270 + dx} {600 + dy} sleep 0.6 mouseup 1 sleep 0.3; "
             + "kill -TERM $pid; wait $pid";

@@ -48,7 +48,7 @@ public class TheWindowDrawsAndEndsCleanly
 
         // Signal once the window says it is open; the shell's exit code is the program's.
         var script = $"dotnet {command} > {Quote(log)} 2>&1 & pid=$!; "
-            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("WINDOW: opened", log, 300)
             + "kill -TERM $pid; wait $pid";
         var (code, output) = RunOnScreen(null, script);
 
@@ -70,10 +70,10 @@ public class TheWindowDrawsAndEndsCleanly
         // design, drawn at 0.75 in a 540 x 960 window, so its centre is 780 pixels down. The press is
         // held across frames, as a finger would.
         var script = $"dotnet {Quote(ProgramDll)} --sandbox --size 540x960 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
-            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("WINDOW: opened", log, 300)
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool mousemove --window $id 200 500 sleep 0.3 mousemove --window $id 337 780 sleep 0.3 mousedown 1 sleep 0.3 mouseup 1; "
-            + $"i=0; while [ $i -lt 100 ] && ! grep -q 'SANDBOX: Upgrade clicked' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("SANDBOX: Upgrade clicked", log, 100)
             + "kill -TERM $pid; wait $pid";
         var (code, output) = RunOnScreen(null, script);
 
@@ -95,15 +95,15 @@ public class TheWindowDrawsAndEndsCleanly
         // time, so a slow machine cannot end the run before the game has handled a press; the
         // screenshot also shows that Esc, pressed before it, was handled without quitting.
         var script = $"cd {Quote(workingFolder)} && dotnet {Quote(ProgramDll)} --sandbox --size 270x480 --data-dir {Quote(dir)} --content {Quote(TestFolders.Content)} > {Quote(log)} 2>&1 & pid=$!; "
-            + $"i=0; while [ $i -lt 300 ] && ! grep -q 'WINDOW: opened' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("WINDOW: opened", log, 300)
             + "id=$(xdotool search --sync --name Qorra | head -1); "
             + "xdotool windowfocus --sync $id; "
             + "xdotool keydown --window $id Escape sleep 0.3 keyup --window $id Escape; "
             + "xdotool keydown --window $id F12 sleep 0.3 keyup --window $id F12; "
-            + $"i=0; while [ $i -lt 200 ] && ! grep -q 'WINDOW: screenshot saved' {Quote(log)}; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("WINDOW: screenshot saved", log, 200)
             + "kill -0 $pid && echo STILL-RUNNING; "
             + "xdotool keydown --window $id F11 sleep 0.3 keyup --window $id F11; "
-            + $"i=0; while [ $i -lt 200 ] && ! grep -q '\"fullscreen\"' {Quote(Path.Combine(dir, "settings.json"))} 2>/dev/null; do i=$((i+1)); sleep 0.1; done; "
+            + WaitFor("\"fullscreen\"", Path.Combine(dir, "settings.json"), 200)
             + "kill -TERM $pid; wait $pid";
         var (code, output) = RunOnScreen(null, script);
 
