@@ -117,7 +117,11 @@ public class ShapeGeometryFacesOutward
     public void AShadowSmallOnScreenIsDrawnOnASquareOfTwoTrianglesRoundItsDisc(float pixelRadius, bool square)
     {
         Assert.Equal(square, ShapeGeometry.ShadowOnSquare(pixelRadius));
+    }
 
+    [Fact]
+    public void TheSquareASmallShadowIsDrawnOnHoldsTheWholeDiscInFewerTriangles()
+    {
         // The square holds the whole round the pixel stage fades out (radius 0.5 in the unit shape).
         var plane = ShapeGeometry.Build(ShapeKind.Plane);
         Assert.Equal(2, plane.TriangleCount);
