@@ -286,14 +286,12 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
-        // Walked over the path's letters, not split into strings: a pooled copy finds its parts in play.
+        // Split as ranges of the path, not into strings: a pooled copy finds its parts in play.
         var current = this;
-        var rest = path.AsSpan();
-        while (rest.Length > 0)
+        var letters = path.AsSpan();
+        foreach (var range in letters.Split('/'))
         {
-            var slash = rest.IndexOf('/');
-            var part = slash < 0 ? rest : rest[..slash];
-            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            var part = letters[range];
             if (part.IsEmpty)
             {
                 continue;
