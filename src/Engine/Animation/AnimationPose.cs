@@ -25,7 +25,7 @@ internal sealed class AnimationPose
     {
         Prepare(c);
         var count = c.ChannelParts.Length;
-        Array.Clear(_parts);
+        // Every part slot is written below; a missing part's rest placement stays zero.
         Array.Clear(_restVectors);
         Array.Clear(_restRotations);
         for (var ch = 0; ch < count; ch++)
