@@ -138,21 +138,20 @@ public abstract class Collider : Component
         _shapeValid = true;
     }
 
-    /// <summary>Notes whether the shape is current, before its body moves it by a plain offset.</summary>
+    /// <summary>Notes whether the shape is current, before its body writes where the step moved it.</summary>
     internal void MarkShiftable() => _shiftable = !IsShapeStale();
 
     /// <summary>Moves a current shape by <paramref name="offset"/> ahead of its object, which its body moves later.</summary>
     internal void Nudge(Vector3 offset) => Shape = Shape.Translated(offset);
 
     /// <summary>
-    /// After a plain translation of the body: a shape that was current moves by the same offset
-    /// (rotation and scale are unchanged), anything else is computed again.
+    /// After the body wrote where the step moved it: a shape that was current is kept, since the
+    /// moves already went into it (rotation and scale are unchanged); anything else is computed again.
     /// </summary>
-    internal void Shift(Vector3 offset)
+    internal void Settle()
     {
         if (_shiftable)
         {
-            Shape = Shape.Translated(offset);
             _shapeVersion = _transform!.Version;
             _shiftable = false;
             return;

@@ -139,7 +139,7 @@ public sealed class RigidBody : Component
         Transform.Position = _stepPosition;
         for (var i = 0; i < Colliders.Count; i++)
         {
-            Colliders[i].Shift(Vector3.Zero);
+            Colliders[i].Settle();
         }
     }
 }
