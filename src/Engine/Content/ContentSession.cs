@@ -85,10 +85,10 @@ internal sealed class ContentSession
 
         // Level templates are named by their files. Until the rest of the load builds it, any
         // other template is built when first asked for, found by name as the first scene finds it.
-        foreach (var entry in indexAll ? _index.Templates.Values : _index.UnindexedLevels)
+        foreach (var entry in indexAll ? _index.Templates.Values.Where(e => e.Lazy) : _index.UnindexedLevels)
         {
             _catalog.AddLazyTemplate(entry.Name, () => _resolver.BuildTemplate(entry));
-            if (entry.Lazy && entry.File.IndexOf('/', LevelFolder.Length) < 0)
+            if (entry.File.IndexOf('/', LevelFolder.Length) < 0)
             {
                 _catalog.MarkLevel(entry.Name);
             }
