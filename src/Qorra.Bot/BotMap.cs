@@ -285,8 +285,9 @@ public sealed class BotMap
     {
         var groundWords = Words(_ground.Count);
         var propWords = Words(_props.Count);
+        // A column's masks and a row's are alike: the ground at, past and short of the centre, then the props.
         var columnWords = (groundWords * 3) + propWords;
-        var rowWords = (groundWords * 3) + propWords;
+        var rowWords = columnWords;
         Grow(ref _columnMasks, _width * columnWords);
         Grow(ref _rowMasks, _depth * rowWords);
         Array.Clear(_columnMasks, 0, _width * columnWords);
