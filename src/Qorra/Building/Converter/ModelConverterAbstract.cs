@@ -40,9 +40,9 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
     private int _labelCapacity = int.MinValue;
     private string _label = "";
 
-    // The load label of each amount from empty to full at the current capacity, made the first time
-    // it shows: a load only ever goes between those, so after one round it makes no new text.
-    private string?[] _loadLabels = Array.Empty<string?>();
+    // The load label of each amount from empty to full at the current capacity, made when the
+    // capacity is set: a load only ever goes between those, so showing one makes no new text.
+    private string[] _loadLabels = Array.Empty<string>();
     private BenefitText? _benefit;
     private string? _benefitIcon;
     private int _solidMask = -1;
@@ -396,7 +396,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
             {
                 // Every load's text is made now, while the capacity is set (at the start or an
                 // upgrade), so a load first reached during play makes none.
-                _loadLabels = capacity > 0 && capacity <= MostKeptLoadLabels ? new string?[capacity + 1] : Array.Empty<string?>();
+                _loadLabels = capacity > 0 && capacity <= MostKeptLoadLabels ? new string[capacity + 1] : Array.Empty<string>();
                 for (var i = 0; i < _loadLabels.Length; i++)
                 {
                     _loadLabels[i] = LoadText(i, capacity);
@@ -408,7 +408,7 @@ public abstract class ModelConverterAbstract : ModelBuilding, IAwayEarner, ICont
             // An unbuilt converter holds nothing and has no room: it shows no load at all, rather
             // than an empty load drawn full.
             _label = capacity <= 0 ? "" : (uint)amount < (uint)_loadLabels.Length
-                ? _loadLabels[amount] ??= LoadText(amount, capacity)
+                ? _loadLabels[amount]
                 : LoadText(amount, capacity);
         }
 
