@@ -19,10 +19,6 @@ public sealed partial class FilePreferenceStore
     // Writes the file's text into buffers it keeps from one save to the next.
     private readonly PreferenceFile.Writer _writer = new();
 
-    // Made once: the paths of a save's temporary files.
-    private readonly string _tempPath;
-    private readonly string _backupTempPath;
-
     // Set when a damaged file could not be moved aside: saving would overwrite it.
     private string? _saveRefusal;
     private bool _failureLogged;
@@ -33,9 +29,10 @@ public sealed partial class FilePreferenceStore
     /// <summary>The calls that sync the folder after a save's rename; tests put failing ones here.</summary>
     internal DurableFiles.FolderCalls? FolderCalls { get; set; }
 
-    private string TempPath => _tempPath;
+    // Made once, with the store: the paths of a save's temporary files.
+    private string TempPath { get; }
 
-    private string BackupTempPath => _backupTempPath;
+    private string BackupTempPath { get; }
 
     /// <summary>
     /// Writes every value to the disk: the new file is written and flushed beside the old one, the

@@ -37,8 +37,8 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = FilePath + ".bak";
-        _tempPath = FilePath + TempSuffix;
-        _backupTempPath = BackupPath + TempSuffix;
+        TempPath = FilePath + TempSuffix;
+        BackupTempPath = BackupPath + TempSuffix;
         _log = log;
         for (; _spareLetterCount < SpareLetterCount; _spareLetterCount++)
         {
