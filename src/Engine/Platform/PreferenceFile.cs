@@ -17,6 +17,9 @@ internal static class PreferenceFile
     public const int Format = 1;
     private const string ChecksumPrefix = "sha256:";
 
+    // The prefix and a SHA-256 hash in hex.
+    private const int ChecksumLength = 7 + 64;
+
     // Relaxed escaping keeps quotes and accents readable; the file is never embedded in HTML.
     private static readonly JsonWriterOptions Indented = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions Compact = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -164,16 +167,8 @@ internal static class PreferenceFile
         /// <summary>The file's bytes, valid until the next write.</summary>
         public ReadOnlySpan<byte> Write(List<KeyValuePair<string, PreferenceValue>> sortedValues)
         {
-            // The checksum covers the compact text of the values.
-            _values.ResetWrittenCount();
-            _valuesWriter.Reset(_values);
-            WriteValues(_valuesWriter, sortedValues);
-            _valuesWriter.Flush();
-            Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData(_values.WrittenSpan, hash);
-            Span<char> checksum = stackalloc char[ChecksumPrefix.Length + 64];
-            ChecksumPrefix.CopyTo(checksum);
-            Convert.TryToHexStringLower(hash, checksum[ChecksumPrefix.Length..], out _);
+            Span<char> checksum = stackalloc char[ChecksumLength];
+            WriteChecksum(sortedValues, _values, _valuesWriter, checksum);
 
             _file.ResetWrittenCount();
             _fileWriter.Reset(_file);
@@ -234,7 +229,6 @@ internal static class PreferenceFile
         writer.WriteEndObject();
     }
 
-
     private static bool TryParseSpecialFloat(string? text, out float value)
     {
         value = text switch
@@ -251,11 +245,23 @@ internal static class PreferenceFile
     private static string Checksum(List<KeyValuePair<string, PreferenceValue>> sortedValues)
     {
         var buffer = new ArrayBufferWriter<byte>(64 + sortedValues.Count * 40);
-        using (var writer = new Utf8JsonWriter(buffer, Compact))
-        {
-            WriteValues(writer, sortedValues);
-        }
+        using var writer = new Utf8JsonWriter(buffer, Compact);
+        Span<char> checksum = stackalloc char[ChecksumLength];
+        WriteChecksum(sortedValues, buffer, writer, checksum);
+        return checksum.ToString();
+    }
 
-        return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
+    // The checksum covers the compact text of the values: that text is written over buffer (through
+    // writer, a compact writer on it) and its hash into checksum, ChecksumLength letters.
+    private static void WriteChecksum(List<KeyValuePair<string, PreferenceValue>> sortedValues, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer, Span<char> checksum)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        WriteValues(writer, sortedValues);
+        writer.Flush();
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(buffer.WrittenSpan, hash);
+        ChecksumPrefix.CopyTo(checksum);
+        Convert.TryToHexStringLower(hash, checksum[ChecksumPrefix.Length..], out _);
     }
 }
