@@ -64,6 +64,7 @@ internal sealed class SpatialGrid
 
         f.InLargeList = false;
         var keep = GridColumns.Count(x0, x1, z0, z1) <= GridFiling.KeptPlaces;
+        var layer = 1 << c.SceneObject.Layer;
         var place = 0;
         for (var x = x0; x <= x1; x++)
         {
@@ -82,7 +83,7 @@ internal sealed class SpatialGrid
                 }
 
                 cell.Add(c, _spares);
-                cell.Layers |= 1 << c.SceneObject.Layer;
+                cell.Layers |= layer;
             }
         }
     }
@@ -247,13 +248,14 @@ internal sealed class SpatialGrid
             return;
         }
 
+        var layer = 1 << c.SceneObject.Layer;
         for (var x = f.MinX; x <= f.MaxX; x++)
         {
             for (var z = f.MinZ; z <= f.MaxZ; z++)
             {
                 if (_cells.TryGetValue(GridColumns.Key(x, z), out var cell))
                 {
-                    cell.Layers |= 1 << c.SceneObject.Layer;
+                    cell.Layers |= layer;
                     cell.Loose = true;
                 }
             }
