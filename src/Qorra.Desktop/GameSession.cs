@@ -80,7 +80,6 @@ internal sealed class GameSession : IDisposable
                 world.Log.Info("RECORD: " + recorder.Path);
             }
 
-            Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
             var loader = new ContentLoader(Qorra.Staging.StagingAssemblies.All);
             if (restBehindCover)
             {

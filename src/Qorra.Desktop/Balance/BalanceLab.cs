@@ -185,7 +185,6 @@ internal static class BalanceLab
     {
         var world = new World(new Engine.Timing.ManualTimeSource(IslandRun.StartTicks), 1);
         world.MakeCurrent();
-        Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
         new ContentLoader(GameAssemblies.All).Load(content, world);
         world.LoadSceneNow(world.Content.FirstScene ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml"));
         return (ObservableService<IGame>.Observable.Instance as ModelGame)?.levels

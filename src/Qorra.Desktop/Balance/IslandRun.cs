@@ -44,7 +44,6 @@ internal static class IslandRun
                 recorder = Replay.ReplayRecorder.Start(world, recordTo, contentFingerprint, null, null, fixedStep: true);
             }
 
-            Engine.Rendering.BuiltInAssets.Register(world.Content.Assets);
             new ContentLoader(GameAssemblies.All).Load(content, world);
             world.LoadSceneNow(world.Content.FirstScene ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml"));
             bot = Qorra.Bot.ScriptedPlayer.Attach(world, seed);
