@@ -90,9 +90,7 @@ internal sealed class GameSession : IDisposable
                 loader.Load(contentFolder, world);
             }
 
-            var first = world.Content.FirstScene
-                ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml");
-            world.LoadSceneNow(first);
+            LoadFirstScene(world);
             if ((replay != null ? replay.Level : options.Level) is { } level)
             {
                 PlayOnly(world, level);
@@ -135,6 +133,11 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Why the flow's last level could not be loaded (already in the log); none while levels load.</summary>
     public string? LevelLoadError => (ObservableService<IGame>.Observable.Instance as ModelGame)?.LevelLoadError;
+
+    /// <summary>Loads the project's first scene now; content that names none is bad content.</summary>
+    /// <exception cref="ContentException">project.yaml names no first scene.</exception>
+    internal static void LoadFirstScene(World world) =>
+        world.LoadSceneNow(world.Content.FirstScene ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml"));
 
     /// <summary>Runs one frame; after the first, finishes the load (<see cref="FinishLoading"/>).</summary>
     public void Step()

@@ -186,7 +186,7 @@ internal static class BalanceLab
         var world = new World(new Engine.Timing.ManualTimeSource(IslandRun.StartTicks), 1);
         world.MakeCurrent();
         new ContentLoader(GameAssemblies.All).Load(content, world);
-        world.LoadSceneNow(world.Content.FirstScene ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml"));
+        GameSession.LoadFirstScene(world);
         return (ObservableService<IGame>.Observable.Instance as ModelGame)?.levels
             ?? throw new ContentException("The first scene has no game model, so it has no islands to play.", "project.yaml");
     }

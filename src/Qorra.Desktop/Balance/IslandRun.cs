@@ -45,7 +45,7 @@ internal static class IslandRun
             }
 
             new ContentLoader(GameAssemblies.All).Load(content, world);
-            world.LoadSceneNow(world.Content.FirstScene ?? throw new ContentException("project.yaml names no first scene (firstScene: Main).", "project.yaml"));
+            GameSession.LoadFirstScene(world);
             bot = Qorra.Bot.ScriptedPlayer.Attach(world, seed);
             var game = ObservableService<IGame>.Observable.Instance;
             var level = game?.Level.Value ?? island - 1;
